@@ -2,7 +2,6 @@ using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Threading;
-using System.Threading.Tasks;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
 
@@ -17,9 +16,9 @@ public sealed class MainThreadQueue
 {
     private readonly World _world;
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posted = new();
-    private readonly List<(double Due, TaskCompletionSource Source)> _delays = [];
-    private readonly List<TaskCompletionSource> _nextFrame = [];
-    private readonly List<TaskCompletionSource> _ready = [];
+    private readonly List<(double Due, Action Continuation)> _delays = [];
+    private readonly List<Action> _nextFrame = [];
+    private readonly List<Action> _ready = [];
 
     internal MainThreadQueue(World world)
     {
@@ -40,24 +39,18 @@ public sealed class MainThreadQueue
     internal void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
 
     /// <summary>
-    /// A task that completes on the main thread once <paramref name="milliseconds"/> of real time have
-    /// passed (0 or less: at the next frame). Code that awaits it resumes on the main thread.
+    /// A wait of <paramref name="milliseconds"/> of real time (0 or less: until the next frame). Code that
+    /// awaits it resumes on the main thread, inside a frame.
     /// </summary>
-    public Task Delay(int milliseconds)
-    {
-        var source = new TaskCompletionSource();
-        var due = _world.Time.RealSinceStartup + (Math.Max(0, milliseconds) / 1000.0);
-        _delays.Add((due, source));
-        return source.Task;
-    }
+    public MainThreadWait Delay(int milliseconds) =>
+        new(this, _world.Time.RealSinceStartup + (Math.Max(0, milliseconds) / 1000.0), nextFrame: false);
 
-    /// <summary>A task that completes on the main thread at the next frame.</summary>
-    public Task NextFrame()
-    {
-        var source = new TaskCompletionSource();
-        _nextFrame.Add(source);
-        return source.Task;
-    }
+    /// <summary>A wait until the next frame; code that awaits it resumes on the main thread.</summary>
+    public MainThreadWait NextFrame() => new(this, 0, nextFrame: true);
+
+    internal void Schedule(double due, Action continuation) => _delays.Add((due, continuation));
+
+    internal void ScheduleNextFrame(Action continuation) => _nextFrame.Add(continuation);
 
     /// <summary>Waits scheduled and not yet due.</summary>
     public int PendingDelays => _delays.Count;
@@ -69,9 +62,16 @@ public sealed class MainThreadQueue
         try
         {
             CollectDue();
-            foreach (var source in _ready)
+            foreach (var continuation in _ready)
             {
-                source.TrySetResult();
+                try
+                {
+                    continuation();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
             }
 
             _ready.Clear();
@@ -110,14 +110,14 @@ public sealed class MainThreadQueue
         }
 
         // Waits are kept in the order they were asked for, so those due together resume in that order.
-        var now = _world.Time.RealSinceStartup;
+        var now = _world.Time.RealSinceStartup + 1e-6;
         var kept = 0;
         for (var i = 0; i < _delays.Count; i++)
         {
             var d = _delays[i];
             if (d.Due <= now)
             {
-                _ready.Add(d.Source);
+                _ready.Add(d.Continuation);
             }
             else
             {

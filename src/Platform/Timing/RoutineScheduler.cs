@@ -9,6 +9,9 @@ namespace Mergelanes.Platform.Timing;
 /// <summary>Advances the timed routines of one world. Reached through <see cref="World.Routines"/>.</summary>
 public sealed class RoutineScheduler
 {
+    // Frame times are floats summed in doubles: a wait of 0.3 s must end on the third frame of 0.1 s.
+    private const double DueTolerance = 1e-6;
+
     private readonly World _world;
     private readonly List<Routine> _routines = [];
     private int _physicsSteps;
@@ -119,9 +122,9 @@ public sealed class RoutineScheduler
             case Routine.WaitKind.Frame:
                 return true;
             case Routine.WaitKind.GameTime:
-                return _world.Time.GameSeconds >= r.ResumeAt;
+                return _world.Time.GameSeconds + DueTolerance >= r.ResumeAt;
             case Routine.WaitKind.RealTime:
-                return _world.Time.RealSinceStartup >= r.ResumeAt;
+                return _world.Time.RealSinceStartup + DueTolerance >= r.ResumeAt;
             case Routine.WaitKind.PhysicsStep:
                 return _physicsSteps > r.PhysicsStepsAtYield;
             case Routine.WaitKind.Condition:
