@@ -16,12 +16,12 @@ public sealed class HeadlessHost : IGameHost
     private bool _stop;
 
     /// <summary>A host with a screen of <paramref name="width"/> × <paramref name="height"/> pixels, stepping <paramref name="frameTime"/> seconds a frame.</summary>
-    public HeadlessHost(int width = 540, int height = 960, float frameTime = 1f / 60f, ManualClock? clock = null)
+    public HeadlessHost(int width = 540, int height = 960, float frameTime = 1f / 60f, ManualClock? clock = null, int? seed = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
         Clock = clock ?? new ManualClock();
         FrameTime = frameTime;
-        World = new World(Clock, width, height);
+        World = new World(Clock, width, height, seed);
         World.MakeCurrent();
     }
 

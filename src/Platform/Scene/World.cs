@@ -5,6 +5,7 @@ using System.Threading;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Input;
+using Mergelanes.Platform.Randomness;
 using Mergelanes.Platform.Timing;
 
 namespace Mergelanes.Platform.Scene;
@@ -37,10 +38,14 @@ public sealed class World
     private SceneLoad? _pendingLoad;
     private bool _updatersHaveGaps;
 
-    /// <summary>Creates a world on <paramref name="clock"/> with a screen of the given size in pixels.</summary>
-    public World(IClock clock, int screenWidth = 1080, int screenHeight = 1920)
+    /// <summary>
+    /// Creates a world on <paramref name="clock"/> with a screen of the given size in pixels. Without a seed,
+    /// the random draws are seeded from the clock's calendar.
+    /// </summary>
+    public World(IClock clock, int screenWidth = 1080, int screenHeight = 1920, int? seed = null)
     {
         ArgumentNullException.ThrowIfNull(clock);
+        Random = new RandomSource(seed ?? (int)(clock.UtcNow.Ticks ^ (clock.UtcNow.Ticks >> 32)));
         Time = new FrameTime(clock);
         Routines = new RoutineScheduler(this);
         MainThread = new MainThreadQueue(this);
@@ -65,6 +70,9 @@ public sealed class World
 
     /// <summary>The named-asset store.</summary>
     public AssetStore Assets { get; } = new();
+
+    /// <summary>The one source of the game's random draws; a seed makes a run repeatable.</summary>
+    public RandomSource Random { get; }
 
     /// <summary>The pointer (the mouse standing in for a finger).</summary>
     public PointerState Pointer { get; }

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Mergelanes.Platform.Tests.Scene;
 
+[Collection(ProcessLogCollection.Name)]
 public sealed class LifecycleTests
 {
     private sealed class Recorder : Behaviour
@@ -152,21 +153,12 @@ public sealed class LifecycleTests
     public void A_failing_behaviour_is_logged_and_the_others_still_run()
     {
         var host = new HeadlessHost();
-        var sink = new Mergelanes.Platform.Diagnostics.MemoryLogSink();
-        var previous = Mergelanes.Platform.Diagnostics.Log.Sink;
-        Mergelanes.Platform.Diagnostics.Log.Sink = sink;
-        try
-        {
-            new GameObject("bad", host.World).AddComponent<Thrower>();
-            var good = new GameObject("good", host.World).AddComponent<Recorder>();
-            host.Step(2);
-            Assert.Equal(2, good.Calls.FindAll(c => c == "frame").Count);
-            Assert.Contains(sink.Lines, l => l.Message.Contains("boom", System.StringComparison.Ordinal));
-        }
-        finally
-        {
-            Mergelanes.Platform.Diagnostics.Log.Sink = previous;
-        }
+        using var log = new LogCapture();
+        new GameObject("bad", host.World).AddComponent<Thrower>();
+        var good = new GameObject("good", host.World).AddComponent<Recorder>();
+        host.Step(2);
+        Assert.Equal(2, good.Calls.FindAll(c => c == "frame").Count);
+        Assert.True(log.Logged("boom"));
     }
 
     private sealed class Thrower : Behaviour

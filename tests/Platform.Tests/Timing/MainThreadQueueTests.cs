@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Mergelanes.Platform.Tests.Timing;
 
+[Collection(ProcessLogCollection.Name)]
 public sealed class MainThreadQueueTests
 {
     [Fact]
@@ -73,21 +74,12 @@ public sealed class MainThreadQueueTests
     public void A_failing_continuation_is_logged_and_the_frame_goes_on()
     {
         var host = new HeadlessHost();
-        var sink = new Mergelanes.Platform.Diagnostics.MemoryLogSink();
-        var previous = Mergelanes.Platform.Diagnostics.Log.Sink;
-        Mergelanes.Platform.Diagnostics.Log.Sink = sink;
-        try
-        {
-            host.World.MainThread.Post(() => throw new System.InvalidOperationException("late failure"));
-            var ran = false;
-            host.World.MainThread.Post(() => ran = true);
-            host.Step();
-            Assert.True(ran);
-            Assert.Contains(sink.Lines, l => l.Message.Contains("late failure", System.StringComparison.Ordinal));
-        }
-        finally
-        {
-            Mergelanes.Platform.Diagnostics.Log.Sink = previous;
-        }
+        using var log = new LogCapture();
+        host.World.MainThread.Post(() => throw new InvalidOperationException("late failure"));
+        var ran = false;
+        host.World.MainThread.Post(() => ran = true);
+        host.Step();
+        Assert.True(ran);
+        Assert.True(log.Logged("late failure"));
     }
 }

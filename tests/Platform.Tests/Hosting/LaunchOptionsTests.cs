@@ -1,0 +1,52 @@
+using Mergelanes.Platform.Hosting;
+using Xunit;
+
+namespace Mergelanes.Platform.Tests.Hosting;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = LaunchOptions.Parse(
+            ["--data-dir", "/tmp/d", "--headless", "--frames", "120", "--seed", "-5", "--window", "720x1280", "--frame-stats"],
+            out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.FrameStats);
+    }
+
+    [Fact]
+    public void No_flags_give_the_defaults()
+    {
+        var o = LaunchOptions.Parse([], out var error);
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions(), o);
+        Assert.Equal((540, 960), (o!.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--window", "540x960x2")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void Mistakes_are_reported_with_the_flag_they_concern(params string[] args)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+}
