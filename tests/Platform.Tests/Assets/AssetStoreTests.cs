@@ -1,0 +1,44 @@
+using Mergelanes.Platform.Assets;
+using Mergelanes.Platform.Rendering;
+using Mergelanes.Platform.Scene;
+using Xunit;
+
+namespace Mergelanes.Platform.Tests.Assets;
+
+[Collection(ProcessLogCollection.Name)]
+public sealed class AssetStoreTests
+{
+    [Fact]
+    public void Assets_load_by_name_and_kind_and_a_wrong_kind_or_missing_name_answers_nothing()
+    {
+        var store = new AssetStore();
+        var texture = store.Add(new Texture("T_Floor", 2, 2));
+        store.Add(new TextAsset("Stage 0", "10 10 10 10 10"));
+
+        Assert.Same(texture, store.Load<Texture>("T_Floor"));
+        Assert.Equal("10 10 10 10 10", store.Load<TextAsset>("Stage 0")!.Text);
+        Assert.Null(store.Load<Sprite>("T_Floor"));
+        Assert.Null(store.Load<Texture>("Missing"));
+        Assert.Null(store.Load<Texture>(""));
+        Assert.Null(store.Load<Texture>(null));
+    }
+
+    [Fact]
+    public void A_lazy_asset_is_made_once_on_first_load_and_a_failing_factory_answers_nothing()
+    {
+        var store = new AssetStore();
+        var made = 0;
+        store.AddLazy("Unit", () =>
+        {
+            made++;
+            return new Template("Unit", _ => { });
+        });
+        store.AddLazy("Broken", () => throw new System.InvalidOperationException("bad content"));
+        using var log = new LogCapture();
+
+        Assert.Same(store.Load<Template>("Unit"), store.Load<Template>("Unit"));
+        Assert.Equal(1, made);
+        Assert.Null(store.Load<Template>("Broken"));
+        Assert.True(log.Logged("Broken"));
+    }
+}
