@@ -179,9 +179,24 @@ public sealed class Animator : Component
                 Log.Warning($"Animator on \"{Name}\" finds no child \"{target}\" to animate.");
             }
 
-            slot = new PoseSlot(found);
+            // A name and a path may lead to the same child: they share one slot and one rest pose.
+            slot = null;
+            for (var i = 0; i < _slots.Count && found is not null; i++)
+            {
+                if (_slots[i].Target == found)
+                {
+                    slot = _slots[i];
+                    break;
+                }
+            }
+
+            if (slot is null)
+            {
+                slot = new PoseSlot(found);
+                _slots.Add(slot);
+            }
+
             _slotsByName.Add(target, slot);
-            _slots.Add(slot);
         }
 
         return slot;

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Mergelanes.Platform.Hosting;
@@ -143,7 +144,7 @@ public sealed class CameraRigTests
         rush.FollowOffset = new Vector3(0f, 6f, -6f);
         rush.LookAt = target;
         var hold = rush.GameObject.AddComponent<HoldX>();
-        hold.X = 0f;
+        hold.Stages = [];
 
         target.Position = new Vector3(3f, 0f, 12f);
         _host.Step();
@@ -169,15 +170,42 @@ public sealed class CameraRigTests
         Assert.Equal(new Vector3(1f, 2f, 3f), _camera.Transform.Position);
     }
 
+    [Fact]
+    public void Following_and_blending_allocate_nothing_per_frame()
+    {
+        var target = new GameObject("Lead", _host.World).Transform;
+        var merge = MakeVirtual("Merge", new Vector3(0f, 10f, -10f));
+        merge.LookAt = target;
+        _host.Step();
+        var rush = MakeVirtual("Rush", Vector3.Zero, priority: 20);
+        rush.Follow = target;
+        rush.FollowOffset = new Vector3(0f, 6f, -6f);
+        rush.FollowDamping = new Vector3(0.3f);
+        rush.LookAt = target;
+        rush.GameObject.AddComponent<HoldX>();
+        rush.BlendInTime = 100f;
+        _host.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            target.Position += new Vector3(0.1f, 0f, 0.5f);
+            _host.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(_rig.IsBlending);
+    }
+
     private sealed class HoldX : CameraExtension
     {
         public float X { get; set; }
 
-        public List<CameraStage> Stages { get; } = [];
+        public List<CameraStage>? Stages { get; set; }
 
         protected internal override void OnStage(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime)
         {
-            Stages.Add(stage);
+            Stages?.Add(stage);
             if (stage == CameraStage.Body)
             {
                 state.Position.X = X;
