@@ -18,7 +18,7 @@ namespace Mergelanes.Platform.Rendering;
 /// </remarks>
 public sealed class ParticleEmitter : Component, IRenderSlot
 {
-    private static int _nextSeed = 1;
+    private static int _nextSeed;
 
     private readonly List<ParticleEmitter> _below = [];
     private Particle[] _particles;
@@ -34,7 +34,7 @@ public sealed class ParticleEmitter : Component, IRenderSlot
     public ParticleEmitter()
     {
         _particles = new Particle[64];
-        Seed = _nextSeed++;
+        Seed = System.Threading.Interlocked.Increment(ref _nextSeed);
         _random = new ParticleRandom(Seed);
     }
 

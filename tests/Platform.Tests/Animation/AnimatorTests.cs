@@ -73,7 +73,7 @@ public sealed class AnimatorTests
         }
 
         Assert.Equal("Run", animator.CurrentState);
-        Assert.Single(sink.Lines);
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"Fly\"", StringComparison.Ordinal));
     }
 
     [Fact]
