@@ -159,12 +159,18 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         _ => null,
     };
 
-    private SqliteConnection OpenConnection()
+    private SqliteConnection OpenConnection(bool forWriting)
     {
         var connection = new SqliteConnection(_connectionString);
         try
         {
             connection.Open();
+            if (!forWriting)
+            {
+                // Reading changes nothing, so a file that turns out not to be ours is moved aside untouched.
+                return connection;
+            }
+
             using var pragma = connection.CreateCommand();
             pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
             pragma.ExecuteNonQuery();
@@ -188,7 +194,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
         try
         {
-            using var connection = OpenConnection();
+            using var connection = OpenConnection(forWriting: false);
             if (!HasExpectedSchema(connection, out var problem))
             {
                 connection.Dispose();
@@ -309,7 +315,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private void WritePending()
     {
-        using var connection = OpenConnection();
+        using var connection = OpenConnection(forWriting: true);
         if (!_loaded)
         {
             // The file could not be read at start-up; take its rows now, under the changes made since.
