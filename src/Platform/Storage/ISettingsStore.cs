@@ -2,7 +2,7 @@ namespace Mergelanes.Platform.Storage;
 
 /// <summary>
 /// The player's key-value settings: int and text values by key. Reads and writes work on memory; only
-/// <see cref="Flush"/> makes the changes durable.
+/// <see cref="Flush"/> makes the changes durable. Called from the main thread.
 /// </summary>
 public interface ISettingsStore
 {

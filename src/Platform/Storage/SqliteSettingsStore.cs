@@ -42,6 +42,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly IClock _clock;
     private readonly string _connectionString;
     private bool _loaded;
+    private bool _failing;
     private bool _disposed;
 
     private SqliteSettingsStore(string filePath, IClock clock)
@@ -121,6 +122,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             WritePending();
             _table.MarkClean();
+            if (_failing)
+            {
+                _failing = false;
+                Log.Info($"Settings: {FilePath} is written again.");
+            }
+
             return true;
         }
         catch (SqliteException e) when (IsDamage(e))
@@ -131,7 +138,13 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Settings: could not write {FilePath} ({e.Message}); the changes wait for the next flush.");
+            // One warning per run of failures: a game that flushes at every checkpoint must not flood the log.
+            if (!_failing)
+            {
+                _failing = true;
+                Log.Warning($"Settings: could not write {FilePath} ({e.Message}); the changes wait for the next flush.");
+            }
+
             return false;
         }
     }

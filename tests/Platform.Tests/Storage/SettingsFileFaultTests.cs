@@ -84,9 +84,11 @@ public sealed class SettingsFileFaultTests : IDisposable
             Assert.True(store.HasPendingChanges);
             Assert.Equal(250, store.GetInt("coins"));
             Assert.False(store.Flush());
+            Assert.Single(_log.Lines.Lines, l => l.Message.Contains("could not write", StringComparison.Ordinal));
         }
 
         Assert.True(store.Flush());
+        Assert.True(_log.Lines.Contains($"Settings: {DbPath} is written again."));
         Assert.False(store.HasPendingChanges);
         using var reopened = SqliteSettingsStore.Open(_folder.Path, _clock);
         Assert.Equal(250, reopened.GetInt("coins"));
