@@ -98,5 +98,6 @@ public sealed class AudioSource : Component
         _clipVoice = 0;
     }
 
-    private AudioSystem? FindSystem() => GameObject.World.FindSystem<AudioSystem>();
+    // A source set up before it joins an object, or never set up, has no voices to reach.
+    private AudioSystem? FindSystem() => IsCreated ? GameObject.World.FindSystem<AudioSystem>() : null;
 }

@@ -176,6 +176,20 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_configured_before_it_joins_an_object_plays_with_its_settings()
+    {
+        var source = new AudioSource { Clip = _music, Volume = 0.3f, Mute = false, Loop = true };
+        Assert.False(source.IsPlaying);
+
+        new GameObject("Late", _host.World).AddComponent(source);
+        source.Play();
+
+        Assert.Equal(0.3f, _device.Last!.Value.Volume, 5);
+        Assert.True(_device.Last!.Value.Loop);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void A_new_device_takes_over_and_the_old_one_falls_silent()
     {
         var source = MakeSource(_music, loop: true);
