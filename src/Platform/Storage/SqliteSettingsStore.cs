@@ -328,26 +328,32 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     private void WritePending()
     {
-        using var connection = OpenConnection(forWriting: true);
         if (!_loaded)
         {
             // The file could not be read at start-up; take its rows now, under the changes made since.
-            if (!HasExpectedSchema(connection, out var problem))
+            if (File.Exists(FilePath))
             {
-                throw new SqliteException($"not a settings file ({problem})", SqliteNotADatabase);
+                using var reader = OpenConnection(forWriting: false);
+                if (!HasExpectedSchema(reader, out var problem))
+                {
+                    throw new SqliteException($"not a settings file ({problem})", SqliteNotADatabase);
+                }
+
+                ReadRows(reader);
             }
 
-            ReadRows(connection);
             _loaded = true;
         }
 
+        using var connection = OpenConnection(forWriting: true);
+        using var transaction = connection.BeginTransaction();
         using (var create = connection.CreateCommand())
         {
+            create.Transaction = transaction;
             create.CommandText = CreateTableSql;
             create.ExecuteNonQuery();
         }
 
-        using var transaction = connection.BeginTransaction();
         using var upsert = connection.CreateCommand();
         upsert.Transaction = transaction;
         upsert.CommandText = UpsertSql;
