@@ -1,0 +1,69 @@
+using System;
+using System.IO;
+using Mergelanes.Platform.Diagnostics;
+
+namespace Mergelanes.Platform.Storage;
+
+/// <summary>Finds the folder the player's settings, log and service files live in.</summary>
+public static class DataFolder
+{
+    /// <summary>The folder's name under the platform's data location.</summary>
+    public const string AppFolderName = "Mergelanes";
+
+    /// <summary>
+    /// The data folder: <paramref name="overrideDir"/> when given (the <c>--data-dir</c> flag), else
+    /// <c>$XDG_DATA_HOME/Mergelanes</c> or <c>~/.local/share/Mergelanes</c> on Linux and the
+    /// application-data folder elsewhere. The folder is created when missing; a folder that cannot be made
+    /// is still returned (with a warning), since every user of it copes with failed writes.
+    /// </summary>
+    public static string Resolve(string? overrideDir) =>
+        Resolve(overrideDir, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+
+    /// <summary>
+    /// <see cref="Resolve(string?)"/> with the environment and the platform passed in, so tests can vary
+    /// them without touching the process environment.
+    /// </summary>
+    public static string Resolve(string? overrideDir, Func<string, string?> environment, bool isLinux)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var folder = Path.GetFullPath(Locate(overrideDir, environment, isLinux));
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Data folder {folder} could not be created ({e.Message}); settings and logs will not be kept.");
+        }
+
+        return folder;
+    }
+
+    private static string Locate(string? overrideDir, Func<string, string?> environment, bool isLinux)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir))
+        {
+            return overrideDir;
+        }
+
+        if (!isLinux)
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+        }
+
+        // The base-directory rules ignore a relative XDG_DATA_HOME.
+        var dataHome = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
+        {
+            return Path.Combine(dataHome, AppFolderName);
+        }
+
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+}

@@ -1,0 +1,105 @@
+using System;
+using System.IO;
+using System.Linq;
+using System.Threading.Tasks;
+using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Tests.Storage;
+using Mergelanes.Platform.Timing;
+using Xunit;
+
+namespace Mergelanes.Platform.Tests.Diagnostics;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly ManualClock _clock = new(new DateTime(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc));
+
+    public void Dispose() => _folder.Dispose();
+
+    private string[] ReadLines(string name) =>
+        File.ReadAllText(_folder.File(name)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void Lines_carry_the_utc_time_and_level_and_are_on_disk_before_the_file_closes()
+    {
+        using var sink = FileLogSink.TryOpen(_folder.Path, _clock)!;
+        sink.Write(LogLevel.Info, "started");
+        _clock.Advance(1.25);
+        sink.Write(LogLevel.Warning, "合并 failed");
+        sink.Write(LogLevel.Error, "boom");
+
+        Assert.Equal(
+            [
+                "2026-05-06T07:08:09.000Z Info started",
+                "2026-05-06T07:08:10.250Z Warning 合并 failed",
+                "2026-05-06T07:08:10.250Z Error boom",
+            ],
+            ReadLines(FileLogSink.FileName));
+    }
+
+    [Fact]
+    public void A_reopened_file_is_appended_to()
+    {
+        using (var first = FileLogSink.TryOpen(_folder.Path, _clock)!)
+        {
+            first.Write(LogLevel.Info, "run 1");
+        }
+
+        using (var second = FileLogSink.TryOpen(_folder.Path, _clock)!)
+        {
+            second.Write(LogLevel.Info, "run 2");
+        }
+
+        Assert.Equal(["run 1", "run 2"], ReadLines(FileLogSink.FileName).Select(l => l[^5..]));
+    }
+
+    [Fact]
+    public void A_full_file_rotates_once_keeping_the_newest_lines_in_order()
+    {
+        const int cap = 1000;
+        using (var sink = FileLogSink.TryOpen(_folder.Path, _clock, maxBytes: cap)!)
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                sink.Write(LogLevel.Info, $"line {i:D3}");
+            }
+        }
+
+        var current = _folder.File(FileLogSink.FileName);
+        var rotated = current + ".1";
+        Assert.True(new FileInfo(current).Length <= cap);
+        Assert.True(new FileInfo(rotated).Length <= cap);
+        Assert.Equal(2, Directory.GetFiles(_folder.Path).Length);
+
+        var kept = ReadLines(FileLogSink.FileName + ".1").Concat(ReadLines(FileLogSink.FileName))
+            .Select(l => int.Parse(l[^3..], System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
+        Assert.Equal(99, kept[^1]);
+        Assert.Equal(Enumerable.Range(kept[0], kept.Length), kept);
+
+        // Rotation waits until the next line would not fit: the copy is full to within one line.
+        const int lineBytes = 39;
+        Assert.Equal(lineBytes, "2026-05-06T07:08:09.000Z Info line 000\n".Length);
+        Assert.True(new FileInfo(rotated).Length > cap - lineBytes);
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_stay_whole()
+    {
+        using (var sink = FileLogSink.TryOpen(_folder.Path, _clock)!)
+        {
+            Parallel.For(0, 8, t =>
+            {
+                for (var i = 0; i < 200; i++)
+                {
+                    sink.Write(LogLevel.Info, $"thread {t} line {i} " + new string('x', 40));
+                }
+            });
+        }
+
+        var lines = ReadLines(FileLogSink.FileName);
+        Assert.Equal(1600, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+Z Info thread \d line \d+ x{40}$", l));
+        Assert.Equal(1600, lines.Distinct().Count());
+    }
+}

@@ -1,0 +1,45 @@
+using System.IO;
+using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Tests.Storage;
+using Mergelanes.Platform.Timing;
+using Xunit;
+
+namespace Mergelanes.Platform.Tests.Diagnostics;
+
+[Collection(ProcessWideCollection.Name)]
+public sealed class LogFileTests
+{
+    [Fact]
+    public void Started_log_file_takes_every_line_alongside_the_previous_sink_until_stopped()
+    {
+        using var folder = new TempFolder();
+        using var capture = new LogCapture();
+
+        Assert.True(LogFile.Start(folder.Path, new ManualClock()));
+        Log.Info("to both");
+        LogFile.Stop();
+        Log.Info("console only");
+
+        Assert.Same(capture.Lines, Log.Sink);
+        Assert.True(capture.Lines.Contains("to both"));
+        Assert.True(capture.Lines.Contains("console only"));
+        var text = File.ReadAllText(folder.File(FileLogSink.FileName));
+        Assert.Contains("to both", text, System.StringComparison.Ordinal);
+        Assert.DoesNotContain("console only", text, System.StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_open_leaves_the_game_on_the_console_with_a_warning()
+    {
+        using var folder = new TempFolder();
+        using var capture = new LogCapture();
+        var notAFolder = folder.File("plain-file");
+        File.WriteAllText(notAFolder, "");
+
+        Assert.False(LogFile.Start(notAFolder, new ManualClock()));
+
+        Assert.Same(capture.Lines, Log.Sink);
+        Assert.Null(LogFile.Current);
+        Assert.True(capture.HasWarningContaining("logging to the console only"));
+    }
+}
