@@ -5,8 +5,8 @@ using Xunit;
 namespace Mergelanes.Platform.Tests;
 
 /// <summary>
-/// Routes the process-wide log into memory for one test. The log is global, so every test class that
-/// uses this belongs to <see cref="ProcessLogCollection"/>, which xunit runs on its own.
+/// Routes the process-wide log into memory for one test. The log is global, so every test class that uses
+/// this (or another process-wide switch) belongs to <see cref="ProcessWideCollection"/>, which runs alone.
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
@@ -15,16 +15,22 @@ public sealed class LogCapture : IDisposable
     public LogCapture()
     {
         _previous = Log.Sink;
-        Log.Sink = Sink;
+        Log.Sink = Lines;
     }
 
-    public MemoryLogSink Sink { get; } = new();
+    public MemoryLogSink Lines { get; } = new();
 
-    public bool Logged(string fragment)
+    public bool Logged(string fragment) => Find(fragment, level: null);
+
+    public bool HasWarningContaining(string fragment) => Find(fragment, LogLevel.Warning);
+
+    public void Dispose() => Log.Sink = _previous;
+
+    private bool Find(string fragment, LogLevel? level)
     {
-        foreach (var line in Sink.Lines)
+        foreach (var line in Lines.Lines)
         {
-            if (line.Message.Contains(fragment, StringComparison.Ordinal))
+            if ((level is null || line.Level == level) && line.Message.Contains(fragment, StringComparison.Ordinal))
             {
                 return true;
             }
@@ -32,13 +38,11 @@ public sealed class LogCapture : IDisposable
 
         return false;
     }
-
-    public void Dispose() => Log.Sink = _previous;
 }
 
-/// <summary>Tests that replace the process-wide log run alone, never beside another test.</summary>
+/// <summary>Tests that replace process-wide state (the log, the installed settings store) run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessLogCollection
+public sealed class ProcessWideCollection
 {
-    public const string Name = "Process log";
+    public const string Name = "Process-wide state";
 }

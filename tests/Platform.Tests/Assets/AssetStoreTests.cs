@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Mergelanes.Platform.Tests.Assets;
 
-[Collection(ProcessLogCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class AssetStoreTests
 {
     [Fact]

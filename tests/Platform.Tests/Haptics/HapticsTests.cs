@@ -1,9 +1,7 @@
 using System.Linq;
 using Mergelanes.Platform.Haptics;
 using Mergelanes.Platform.Hosting;
-using Mergelanes.Platform.Tests.Diagnostics;
 using Xunit;
-using HapticsFacade = Mergelanes.Platform.Haptics.Haptics;
 
 namespace Mergelanes.Platform.Tests.Haptics;
 
@@ -40,10 +38,10 @@ public sealed class HapticsTests
         var second = new HeadlessHost();
 
         second.World.MakeCurrent();
-        HapticsFacade.Play(HapticPulse.Heavy);
+        Vibration.Play(HapticPulse.Heavy);
         first.World.MakeCurrent();
-        HapticsFacade.Play(HapticPulse.Light);
-        HapticsFacade.Play(HapticPulse.Light);
+        Vibration.Play(HapticPulse.Light);
+        Vibration.Play(HapticPulse.Light);
 
         Assert.Equal(2, first.World.GetSystem<HapticsRecorder>().Count(HapticPulse.Light));
         Assert.Equal(0, first.World.GetSystem<HapticsRecorder>().Count(HapticPulse.Heavy));

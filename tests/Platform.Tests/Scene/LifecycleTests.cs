@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Mergelanes.Platform.Tests.Scene;
 
-[Collection(ProcessLogCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class LifecycleTests
 {
     private sealed class Recorder : Behaviour

@@ -1,6 +1,5 @@
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Storage;
-using Mergelanes.Platform.Tests.Diagnostics;
 using Mergelanes.Platform.Timing;
 using Xunit;
 

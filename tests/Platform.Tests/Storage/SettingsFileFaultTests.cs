@@ -2,7 +2,6 @@ using System;
 using System.IO;
 using System.Runtime.Versioning;
 using Mergelanes.Platform.Storage;
-using Mergelanes.Platform.Tests.Diagnostics;
 using Mergelanes.Platform.Timing;
 using Xunit;
 

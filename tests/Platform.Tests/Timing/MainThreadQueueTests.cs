@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Mergelanes.Platform.Tests.Timing;
 
-[Collection(ProcessLogCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class MainThreadQueueTests
 {
     [Fact]

@@ -3,8 +3,8 @@ using Mergelanes.Platform.Scene;
 
 namespace Mergelanes.Platform.Haptics;
 
-/// <summary>The game's vibration calls: <c>Haptics.Play(HapticPulse.Medium)</c> pulses the current world's motor.</summary>
-public static class Haptics
+/// <summary>The game's vibration calls: <c>Vibration.Play(HapticPulse.Medium)</c> pulses the current world's motor.</summary>
+public static class Vibration
 {
     /// <summary>
     /// Plays a pulse on the current world's <see cref="HapticsRecorder"/>. Outside any world (a service
