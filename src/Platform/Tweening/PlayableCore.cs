@@ -163,15 +163,15 @@ internal abstract class PlayableCore
     }
 
     /// <summary>The loop index and the progress within it (0 to 1, already turned round on yoyo's way back).</summary>
-    protected (int Cycle, float Progress) Locate(double position)
+    protected (int Cycle, double Progress) Locate(double position)
     {
         var duration = (double)Duration;
         int cycle;
-        float progress;
+        double progress;
         if (duration <= 0)
         {
             cycle = Loops > 0 ? Loops - 1 : 0;
-            progress = 1f;
+            progress = 1;
         }
         else
         {
@@ -188,12 +188,12 @@ internal abstract class PlayableCore
             }
 
             cycle = (int)Math.Min(c, int.MaxValue);
-            progress = (float)(local / duration);
+            progress = local / duration;
         }
 
         if (LoopType == LoopType.Yoyo && (cycle & 1) == 1)
         {
-            progress = 1f - progress;
+            progress = 1 - progress;
         }
 
         return (cycle, progress);

@@ -79,7 +79,9 @@ internal sealed class SequenceCore : PlayableCore
             }
         }
 
-        GoTo(Eases.Evaluate(Ease, progress) * (double)Duration);
+        // A linear timeline keeps the exact time, so items and callbacks meet their marks without float drift.
+        var eased = Ease == Ease.Linear ? progress : Eases.Evaluate(Ease, (float)progress);
+        GoTo(eased * Duration);
     }
 
     protected override void OnEnded()

@@ -184,7 +184,7 @@ internal sealed class TweenCore : PlayableCore
     protected override void Render(double position)
     {
         var (cycle, progress) = Locate(position);
-        var eased = Eases.Evaluate(Ease, progress);
+        var eased = Eases.Evaluate(Ease, (float)progress);
         var amount = LoopType == LoopType.Incremental ? eased + cycle : eased;
         var value = From + ((To - From) * amount);
         switch (Kind)
