@@ -121,8 +121,12 @@ internal sealed class SequenceCore : PlayableCore
     /// </summary>
     private void GoTo(double time)
     {
-        var forward = time >= _time;
+        var previous = _time;
+        var forward = time >= previous;
         var generation = Generation;
+
+        // Set first: a callback that completes the sequence moves it on from here, not from the old time.
+        _time = time;
         if (forward)
         {
             for (var i = 0; i < _entries.Count; i++)
@@ -132,7 +136,7 @@ internal sealed class SequenceCore : PlayableCore
                 {
                     tween.DriveFromSequence(time - entry.Start, forward: true);
                 }
-                else if (entry.Start > _time && entry.Start <= time)
+                else if (entry.Start > previous && entry.Start <= time)
                 {
                     Runner.SafeInvoke(entry.Callback!);
                 }
@@ -151,7 +155,5 @@ internal sealed class SequenceCore : PlayableCore
                 entry.Tween?.DriveFromSequence(time - entry.Start, forward: false);
             }
         }
-
-        _time = time;
     }
 }

@@ -202,6 +202,31 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void A_callback_that_completes_its_sequence_lands_it_on_the_end_once()
+    {
+        var (a, b) = (_scene.Make("a"), _scene.Make("b"));
+        var calls = 0;
+        var completions = 0;
+        Sequence sequence = default;
+        sequence = Tweens.Sequence()
+            .Append(a.MoveXTo(10f, 1f))
+            .AppendCallback(() =>
+            {
+                calls++;
+                sequence.Kill(complete: true);
+            })
+            .Append(b.MoveXTo(10f, 1f))
+            .OnComplete(() => completions++);
+
+        _scene.Play(1.25f);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(1, completions);
+        Assert.Equal(10f, b.Position.X);
+        Assert.False(sequence.IsActive);
+    }
+
+    [Fact]
     public void A_destroyed_item_target_stops_that_item_while_the_sequence_plays_on()
     {
         var (a, b) = (_scene.Make("a"), _scene.Make("b"));
