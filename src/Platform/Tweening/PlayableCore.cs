@@ -127,7 +127,7 @@ internal abstract class PlayableCore
             return;
         }
 
-        if (!complete || IsTargetGone)
+        if (!complete || IsTargetGone || IsSettledAtEnd)
         {
             End();
             return;
@@ -207,6 +207,9 @@ internal abstract class PlayableCore
 
     /// <summary>True once the object the item drives has been destroyed.</summary>
     protected virtual bool IsTargetGone => false;
+
+    /// <summary>True when the item already sits on its end and has fired its completion for this pass.</summary>
+    protected virtual bool IsSettledAtEnd => false;
 
     /// <summary>Captures start values, the moment the item first plays.</summary>
     protected virtual void OnBegin()

@@ -52,6 +52,9 @@ internal sealed class TweenCore : PlayableCore
 
     protected override bool IsTargetGone => Owner is not null && Owner.IsDestroyed;
 
+    // A sequence item completes without ending (the sequence may replay it), so completing it again would repeat its callback.
+    protected override bool IsSettledAtEnd => Parent is not null && _driven >= PlayLength;
+
     internal void Setup(TweenKind kind, object? target, Component? owner, TweenAxes axes = TweenAxes.All, RotateMode mode = RotateMode.Shortest)
     {
         Kind = kind;

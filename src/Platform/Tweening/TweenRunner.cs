@@ -72,7 +72,11 @@ public sealed class TweenRunner : WorldSystem
         return new Sequence(sequence, sequence.Generation);
     }
 
-    /// <summary>A tween of a number from <paramref name="from"/> to <paramref name="to"/> through <paramref name="setter"/>; it stops if <paramref name="owner"/> is destroyed.</summary>
+    /// <summary>
+    /// A tween of a number from <paramref name="from"/> to <paramref name="to"/> through <paramref name="setter"/>;
+    /// it stops if <paramref name="owner"/> is destroyed. A setter that captures variables is a closure, which
+    /// allocates once when the tween is made; a cached delegate allocates nothing.
+    /// </summary>
     public Tween Value(float from, float to, float duration, Action<float> setter, Component? owner = null) =>
         Value(TweenKind.Float, new Vector4(from, 0f, 0f, 0f), new Vector4(to, 0f, 0f, 0f), duration, setter, owner);
 

@@ -227,6 +227,26 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void An_item_that_completes_itself_from_its_own_callback_completes_once()
+    {
+        var thing = _scene.Make();
+        var completions = 0;
+        Tween item = default;
+        item = thing.MoveXTo(10f, 1f).OnComplete(() =>
+        {
+            completions++;
+            item.Kill(complete: true);
+        });
+        var sequence = Tweens.Sequence().Append(item).AppendInterval(1f);
+
+        _scene.Play(1.5f);
+
+        Assert.Equal(1, completions);
+        Assert.False(item.IsActive);
+        Assert.True(sequence.IsActive);
+    }
+
+    [Fact]
     public void A_destroyed_item_target_stops_that_item_while_the_sequence_plays_on()
     {
         var (a, b) = (_scene.Make("a"), _scene.Make("b"));
