@@ -11,6 +11,7 @@ internal abstract class PlayableCore
 {
     private int _generation;
     private float _delayLeft;
+    private bool _landing;
 
     internal TweenRunner Runner { get; private set; } = null!;
 
@@ -182,6 +183,12 @@ internal abstract class PlayableCore
                 c = Loops - 1;
                 local = duration;
             }
+            else if (_landing && c > 0 && position - (c * duration) <= 0)
+            {
+                // Finishing on a loop boundary (an endless item being completed) shows the end of that loop, not the start of the next.
+                c--;
+                local = duration;
+            }
             else
             {
                 local = position - (c * duration);
@@ -226,7 +233,15 @@ internal abstract class PlayableCore
     private void FinishAt(double end)
     {
         var generation = _generation;
-        Render(end);
+        _landing = true;
+        try
+        {
+            Render(end);
+        }
+        finally
+        {
+            _landing = false;
+        }
 
         // A callback inside a sequence may already have ended it.
         if (generation != _generation)

@@ -43,16 +43,35 @@ public sealed class TweenLifetimeTests
         Assert.Equal(new Vector3(2f, 0f, 0f), jump.Position);
     }
 
-    [Fact]
-    public void Completing_an_endless_tween_stops_at_the_end_of_its_current_loop()
+    [Theory]
+    [InlineData(LoopType.Restart, 2.5f, 1f)]
+    [InlineData(LoopType.Incremental, 2.5f, 3f)]
+    [InlineData(LoopType.Yoyo, 1.5f, 0f)]
+    [InlineData(LoopType.Yoyo, 2.5f, 1f)]
+    public void Completing_an_endless_tween_stops_at_the_end_of_its_current_loop(LoopType type, float seconds, float expectedX)
     {
         var thing = _scene.Make();
-        var tween = thing.MoveXTo(1f, 1f).SetLoops(-1, LoopType.Incremental);
-        _scene.Play(2.5f);
+        var completions = 0;
+        var tween = thing.MoveXTo(1f, 1f).SetLoops(-1, type).OnComplete(() => completions++);
+        _scene.Play(seconds);
 
         tween.Kill(complete: true);
 
-        Assert.Equal(3f, thing.Position.X, 4);
+        Assert.Equal(expectedX, thing.Position.X, 4);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void Completing_an_endless_sequence_stops_at_the_end_of_its_current_pass()
+    {
+        var thing = _scene.Make();
+        var sequence = Tweens.Sequence().Append(thing.MoveXTo(1f, 1f)).Append(thing.ScaleTo(2f, 1f)).SetLoops(-1);
+        _scene.Play(2.5f);
+
+        sequence.Kill(complete: true);
+
+        Assert.Equal(1f, thing.Position.X);
+        Assert.Equal(2f, thing.LocalScale.X);
     }
 
     [Fact]
