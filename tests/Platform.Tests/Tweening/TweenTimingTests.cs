@@ -1,3 +1,5 @@
+using Mergelanes.Platform.Hosting;
+using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Tweening;
 using Xunit;
 
@@ -81,6 +83,21 @@ public sealed class TweenTimingTests
 
         _scene.Play(1f);
         Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void A_tween_plays_in_the_world_of_its_target_whichever_world_is_current()
+    {
+        var other = new HeadlessHost(frameTime: TweenScene.Frame);
+        var thing = new GameObject("Elsewhere", other.World).Transform;
+        _scene.World.MakeCurrent();
+
+        thing.MoveXTo(10f, 1f).SetEase(Ease.Linear);
+        _scene.Play(1f);
+        Assert.Equal(0f, thing.Position.X);
+
+        other.Step(2);
+        Assert.Equal(5f, thing.Position.X, 4);
     }
 
     [Fact]
