@@ -7,8 +7,9 @@ namespace Mergelanes.Platform.Tweening;
 /// alongside the previous one (<see cref="Join"/>) or at a time (<see cref="Insert"/>); the sequence then
 /// drives them itself. Like <see cref="Tween"/>, the handle goes inert once its sequence has ended, and
 /// <c>default</c> is inactive. Give a tween its options before adding it: the sequence reserves the tween's
-/// delay and loops when it is added. Sequences play with a linear ease unless told otherwise; incremental
-/// loops replay a sequence like restart loops.
+/// delay and loops when it is added. Sequences play with a linear ease unless told otherwise; with
+/// incremental loops each pass starts every item from where the last pass left its value and makes the
+/// same change again.
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>
 {

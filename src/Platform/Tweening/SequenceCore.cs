@@ -66,15 +66,15 @@ internal sealed class SequenceCore : PlayableCore
             }
 
             _cycle++;
-            if (LoopType != LoopType.Yoyo)
+            if (LoopType == LoopType.Restart)
             {
-                // Restart (and incremental, which a timeline treats as restart) rewinds without callbacks.
+                // Rewind without callbacks; the callbacks at time 0 fire again on the way forward.
                 GoTo(0);
                 _time = -1;
             }
-            else if (reversed)
+            else if (LoopType == LoopType.Incremental || reversed)
             {
-                // Back at the start: the callbacks at time 0 fire again on the way forward.
+                // Incremental passes carry on from where the last one left every value.
                 _time = -1;
             }
         }
@@ -124,6 +124,7 @@ internal sealed class SequenceCore : PlayableCore
         var previous = _time;
         var forward = time >= previous;
         var generation = Generation;
+        var pass = LoopType == LoopType.Incremental ? _cycle : 0;
 
         // Set first: a callback that completes the sequence moves it on from here, not from the old time.
         _time = time;
@@ -134,7 +135,7 @@ internal sealed class SequenceCore : PlayableCore
                 var entry = _entries[i];
                 if (entry.Tween is { } tween)
                 {
-                    tween.DriveFromSequence(time - entry.Start, forward: true);
+                    tween.DriveFromSequence(time - entry.Start, forward: true, pass);
                 }
                 else if (entry.Start > previous && entry.Start <= time)
                 {
@@ -152,7 +153,7 @@ internal sealed class SequenceCore : PlayableCore
             for (var i = _entries.Count - 1; i >= 0; i--)
             {
                 var entry = _entries[i];
-                entry.Tween?.DriveFromSequence(time - entry.Start, forward: false);
+                entry.Tween?.DriveFromSequence(time - entry.Start, forward: false, pass);
             }
         }
     }

@@ -16,6 +16,7 @@ internal sealed class TweenCore : PlayableCore
     private Vector3 _axis;
     private float _angle;
     private double _driven;
+    private int _pass;
 
     internal TweenKind Kind { get; private set; }
 
@@ -47,6 +48,14 @@ internal sealed class TweenCore : PlayableCore
 
     internal int Jumps { get; set; }
 
+    /// <summary>How many times the change is made by the end of a whole run: yoyo runs of even length end where they began.</summary>
+    private float RunChange => LoopType switch
+    {
+        LoopType.Incremental => Loops,
+        LoopType.Yoyo => Loops & 1,
+        _ => 1,
+    };
+
     /// <summary>Seconds of play (after its own delay) that a sequence puts aside for this tween.</summary>
     internal double Span => Delay + PlayLength;
 
@@ -67,6 +76,7 @@ internal sealed class TweenCore : PlayableCore
         Fadable = target as IFadable;
         Rect = target as IRectPlacement;
         _driven = -1;
+        _pass = 0;
     }
 
     internal void SetSetter(Delegate setter) => Setter = setter;
@@ -90,7 +100,7 @@ internal sealed class TweenCore : PlayableCore
     /// included). It begins when the sequence first reaches it and completes each time the sequence carries it
     /// forward past its end.
     /// </summary>
-    internal void DriveFromSequence(double time, bool forward)
+    internal void DriveFromSequence(double time, bool forward, int pass)
     {
         if (Ended)
         {
@@ -113,6 +123,19 @@ internal sealed class TweenCore : PlayableCore
             Begin();
         }
 
+        if (pass != _pass)
+        {
+            // A new pass of an incremental sequence: carry on from here once the pass reaches this item.
+            if (time < Delay)
+            {
+                return;
+            }
+
+            _pass = pass;
+            _driven = -1;
+            Rebase();
+        }
+
         var length = PlayLength;
         var position = Math.Clamp(time - Delay, 0, length);
         if (position == _driven)
@@ -132,56 +155,30 @@ internal sealed class TweenCore : PlayableCore
 
     protected override void OnBegin()
     {
-        switch (Kind)
+        if (IsShortestRotation)
         {
-            case TweenKind.Position:
-            case TweenKind.Jump:
-                From = Widen(Transform!.Position);
-                break;
-            case TweenKind.LocalPosition:
-            case TweenKind.LocalJump:
-                From = Widen(Transform!.LocalPosition);
-                break;
-            case TweenKind.Scale:
-                From = Widen(Transform!.LocalScale);
-                break;
-            case TweenKind.Rotation:
-            case TweenKind.LocalRotation:
-                BeginRotation(Kind == TweenKind.Rotation ? Transform!.Rotation : Transform!.LocalRotation);
-                break;
-            case TweenKind.Alpha:
-                From = new Vector4(Tintable!.Color.A, 0f, 0f, 0f);
-                break;
-            case TweenKind.Color:
-                var c = Tintable!.Color;
-                From = new Vector4(c.R, c.G, c.B, c.A);
-                break;
-            case TweenKind.GroupAlpha:
-                From = new Vector4(Fadable!.Alpha, 0f, 0f, 0f);
-                break;
-            case TweenKind.AnchoredPosition:
-                From = Widen(Rect!.AnchoredPosition3D);
-                break;
-            case TweenKind.Size:
-                var s = Rect!.Size;
-                From = new Vector4(s.X, s.Y, 0f, 0f);
-                break;
-            default:
-                // Value tweens carry the caller's start value.
-                break;
+            BeginShortestRotation();
+            return;
+        }
+
+        var to = To;
+        From = ReadCurrent();
+        if (RotateMode == RotateMode.Relative && Kind is TweenKind.Rotation or TweenKind.LocalRotation)
+        {
+            to = From + to;
         }
 
         // Axes left alone keep their start value, so the change on them is zero.
         if (Axes != TweenAxes.All)
         {
-            var from = From;
-            var to = To;
-            To = new Vector4(
-                (Axes & TweenAxes.X) != 0 ? to.X : from.X,
-                (Axes & TweenAxes.Y) != 0 ? to.Y : from.Y,
-                (Axes & TweenAxes.Z) != 0 ? to.Z : from.Z,
+            to = new Vector4(
+                (Axes & TweenAxes.X) != 0 ? to.X : From.X,
+                (Axes & TweenAxes.Y) != 0 ? to.Y : From.Y,
+                (Axes & TweenAxes.Z) != 0 ? to.Z : From.Z,
                 to.W);
         }
+
+        To = to;
     }
 
     protected override void Render(double position)
@@ -245,22 +242,51 @@ internal sealed class TweenCore : PlayableCore
 
     private static Vector3 Narrow(Vector4 v) => new(v.X, v.Y, v.Z);
 
-    private void BeginRotation(Quaternion current)
+    private bool IsShortestRotation => RotateMode == RotateMode.Shortest && Kind is TweenKind.Rotation or TweenKind.LocalRotation;
+
+    private Quaternion CurrentRotation => Kind == TweenKind.Rotation ? Transform!.Rotation : Transform!.LocalRotation;
+
+    /// <summary>The target's value now, in the tween's own terms (rotations as angles in degrees).</summary>
+    private Vector4 ReadCurrent()
     {
-        if (RotateMode != RotateMode.Shortest)
+        switch (Kind)
         {
-            var start = Angles.ToEuler(current);
-            From = Widen(start);
-            if (RotateMode == RotateMode.Relative)
-            {
-                To = Widen(start + Narrow(To));
-            }
-
-            return;
+            case TweenKind.Position:
+            case TweenKind.Jump:
+                return Widen(Transform!.Position);
+            case TweenKind.LocalPosition:
+            case TweenKind.LocalJump:
+                return Widen(Transform!.LocalPosition);
+            case TweenKind.Scale:
+                return Widen(Transform!.LocalScale);
+            case TweenKind.Rotation:
+            case TweenKind.LocalRotation:
+                return Widen(Angles.ToEuler(CurrentRotation));
+            case TweenKind.Alpha:
+                return new Vector4(Tintable!.Color.A, 0f, 0f, 0f);
+            case TweenKind.Color:
+                var c = Tintable!.Color;
+                return new Vector4(c.R, c.G, c.B, c.A);
+            case TweenKind.GroupAlpha:
+                return new Vector4(Fadable!.Alpha, 0f, 0f, 0f);
+            case TweenKind.AnchoredPosition:
+                return Widen(Rect!.AnchoredPosition3D);
+            case TweenKind.Size:
+                var s = Rect!.Size;
+                return new Vector4(s.X, s.Y, 0f, 0f);
+            default:
+                // Value tweens carry the caller's start value.
+                return From;
         }
+    }
 
-        // The turn from start to target as an axis and an angle: scaling the angle walks the short arc,
-        // and incremental loops simply keep turning by it.
+    /// <summary>
+    /// The turn from start to target as an axis and an angle: scaling the angle walks the short arc, and
+    /// incremental loops simply keep turning by it.
+    /// </summary>
+    private void BeginShortestRotation()
+    {
+        var current = CurrentRotation;
         _fromRotation = current;
         var delta = Angles.FromEuler(Narrow(To)) * Quaternion.Inverse(current);
         if (delta.W < 0f)
@@ -278,6 +304,25 @@ internal sealed class TweenCore : PlayableCore
 
         _axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
         _angle = 2f * MathF.Atan2(sinHalf, delta.W);
+    }
+
+    /// <summary>
+    /// Starts another pass of an incremental sequence from where the value stands now, with the same change,
+    /// so chained items on one value keep adding up.
+    /// </summary>
+    private void Rebase()
+    {
+        if (IsShortestRotation)
+        {
+            _fromRotation = CurrentRotation;
+            return;
+        }
+
+        var shift = Kind is TweenKind.Float or TweenKind.Vector2 or TweenKind.Vector3
+            ? (To - From) * RunChange
+            : ReadCurrent() - From;
+        From += shift;
+        To += shift;
     }
 
     private Quaternion RotationAt(Vector4 euler, float amount) =>

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Tweening;
 using Xunit;
@@ -107,6 +108,45 @@ public sealed class SequenceTests
 
         Assert.Equal(first, a.Position.X, 4);
         Assert.Equal(second, b.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 4f)]
+    [InlineData(4f, 6f)]
+    [InlineData(6f, 9f)]
+    public void Incremental_sequence_passes_carry_on_from_where_the_last_pass_ended(float seconds, float expectedX)
+    {
+        var thing = _scene.Make();
+        Tweens.Sequence()
+            .Append(thing.MoveXTo(2f, 1f).SetEase(Ease.Linear))
+            .Append(thing.MoveXTo(3f, 1f).SetEase(Ease.Linear))
+            .SetLoops(3, LoopType.Incremental);
+
+        _scene.Play(seconds);
+
+        Assert.Equal(expectedX, thing.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(RotateMode.Shortest)]
+    [InlineData(RotateMode.Relative)]
+    [InlineData(RotateMode.Unwrapped)]
+    public void Incremental_sequence_passes_keep_adding_the_turn_and_the_value(RotateMode mode)
+    {
+        var thing = _scene.Make();
+        var value = 0f;
+        Tweens.Sequence()
+            .Append(thing.RotateTo(new(0f, 90f, 0f), 1f, mode).SetEase(Ease.Linear))
+            .Join(Tweens.Value(0f, 1f, 1f, v => value = v))
+            .AppendInterval(0.5f)
+            .SetLoops(3, LoopType.Incremental);
+
+        _scene.Play(3.5f);
+        Assert.Equal(new Vector3(0f, 225f, 0f), Angles.ToEuler(thing.Rotation), new Vector3Comparer(0.01f));
+
+        _scene.Play(1f);
+        Assert.Equal(new Vector3(0f, 270f, 0f), Angles.ToEuler(thing.Rotation), new Vector3Comparer(0.01f));
+        Assert.Equal(3f, value, 4);
     }
 
     [Fact]
