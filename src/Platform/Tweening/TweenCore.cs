@@ -75,6 +75,8 @@ internal sealed class TweenCore : PlayableCore
         Tintable = target as ITintable;
         Fadable = target as IFadable;
         Rect = target as IRectPlacement;
+        JumpHeight = 0f;
+        Jumps = 0;
         _driven = -1;
         _pass = 0;
     }
