@@ -1,0 +1,119 @@
+using System;
+using System.Numerics;
+
+namespace Mergelanes.Platform.Physics;
+
+/// <summary>A box whose faces line up with the world axes, given by its lowest and highest corners.</summary>
+public readonly record struct AxisBox(Vector3 Min, Vector3 Max)
+{
+    /// <summary>The middle of the box.</summary>
+    public Vector3 Centre => (Min + Max) * 0.5f;
+
+    /// <summary>The full size along each axis.</summary>
+    public Vector3 Size => Max - Min;
+
+    /// <summary>Half the size along each axis.</summary>
+    public Vector3 HalfExtents => (Max - Min) * 0.5f;
+
+    /// <summary>The box around <paramref name="centre"/> reaching <paramref name="halfExtents"/> each way (negative extents count as positive).</summary>
+    public static AxisBox FromCentre(Vector3 centre, Vector3 halfExtents)
+    {
+        var h = Vector3.Abs(halfExtents);
+        return new AxisBox(centre - h, centre + h);
+    }
+
+    /// <summary>
+    /// True when the insides of the two boxes share some volume. Boxes that only touch at a face do not
+    /// overlap, so neighbouring board cells of the same size are not each other's contacts; a flat box
+    /// (zero thickness) overlaps a box that reaches across its plane.
+    /// </summary>
+    public bool Overlaps(in AxisBox other) =>
+        Min.X < other.Max.X && other.Min.X < Max.X &&
+        Min.Y < other.Max.Y && other.Min.Y < Max.Y &&
+        Min.Z < other.Max.Z && other.Min.Z < Max.Z;
+
+    /// <summary>True when <paramref name="point"/> lies inside the box or on its faces.</summary>
+    public bool Contains(Vector3 point) =>
+        point.X >= Min.X && point.X <= Max.X &&
+        point.Y >= Min.Y && point.Y <= Max.Y &&
+        point.Z >= Min.Z && point.Z <= Max.Z;
+
+    /// <summary>
+    /// Where <paramref name="ray"/> first meets the box: the distance along the ray and the outward normal
+    /// of the face it crosses. A ray that starts inside meets the box at distance 0, with the normal facing
+    /// back along the ray.
+    /// </summary>
+    public bool IntersectRay(in Ray ray, out float distance, out Vector3 normal)
+    {
+        var origin = ray.Origin;
+        var direction = ray.Direction;
+        var enter = 0f;
+        var exit = float.PositiveInfinity;
+        var enterAxis = -1;
+        var enterSign = 0f;
+
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = origin[axis];
+            var d = direction[axis];
+            var lo = Min[axis];
+            var hi = Max[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                // Parallel to this pair of faces: inside the slab or never.
+                if (o < lo || o > hi)
+                {
+                    distance = 0f;
+                    normal = default;
+                    return false;
+                }
+
+                continue;
+            }
+
+            var inverse = 1f / d;
+            var near = (lo - o) * inverse;
+            var far = (hi - o) * inverse;
+            var sign = -1f;
+            if (near > far)
+            {
+                (near, far) = (far, near);
+                sign = 1f;
+            }
+
+            // A ray starting on a face still enters through that face.
+            if (near > enter || (enterAxis < 0 && near == enter))
+            {
+                enter = near;
+                enterAxis = axis;
+                enterSign = sign;
+            }
+
+            if (far < exit)
+            {
+                exit = far;
+            }
+
+            if (enter > exit)
+            {
+                distance = 0f;
+                normal = default;
+                return false;
+            }
+        }
+
+        distance = enter;
+        if (enterAxis < 0)
+        {
+            normal = -direction;
+        }
+        else
+        {
+            var n = Vector3.Zero;
+            n[enterAxis] = enterSign;
+            normal = n;
+        }
+
+        return true;
+    }
+}
