@@ -71,15 +71,12 @@ public readonly record struct AxisBox(Vector3 Min, Vector3 Max)
                 continue;
             }
 
+            // Going up an axis the ray enters through the low face, going down through the high one; a flat
+            // box has both faces in one plane, so the direction, not the order of the distances, picks the face.
             var inverse = 1f / d;
-            var near = (lo - o) * inverse;
-            var far = (hi - o) * inverse;
-            var sign = -1f;
-            if (near > far)
-            {
-                (near, far) = (far, near);
-                sign = 1f;
-            }
+            var near = ((d > 0f ? lo : hi) - o) * inverse;
+            var far = ((d > 0f ? hi : lo) - o) * inverse;
+            var sign = d > 0f ? -1f : 1f;
 
             // A ray starting on a face still enters through that face.
             if (near > enter || (enterAxis < 0 && near == enter))
