@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         _moved.Clear();
 
         // Calls go out in registration order of the pairs, whatever order the grid found them in.
-        CollectionsMarshal.AsSpan(_entered).Sort(default(PairOrder));
+        SpanSorter.Sort(CollectionsMarshal.AsSpan(_entered), default(PairOrder));
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         var walk = new RayWalk(ray, maxDistance, triggers, layerMask, NextQueryStamp(), nearestOnly: false);
         CastThrough(ref walk);
         var hits = CollectionsMarshal.AsSpan(_hits);
-        hits.Sort(default(NearestFirst));
+        SpanSorter.Sort(hits, default(NearestFirst));
         var count = Math.Min(hits.Length, results.Length);
         hits[..count].CopyTo(results);
         _hits.Clear();
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         _found.Clear();
         Gather(AxisBox.FromCentre(centre, halfExtents), _found, exclude: null, layerMask, triggers);
         var found = CollectionsMarshal.AsSpan(_found);
-        found.Sort(default(RegistrationOrder));
+        SpanSorter.Sort(found, default(RegistrationOrder));
         var count = Math.Min(found.Length, results.Length);
         found[..count].CopyTo(results);
         _found.Clear();

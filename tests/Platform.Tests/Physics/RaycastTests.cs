@@ -162,6 +162,7 @@ public sealed class RaycastTests
             boxes[i] = scene.Box($"box{i}", position, size, layer: i % 4, trigger: i % 3 == 0);
         }
 
+        var all = new RayHit[boxes.Length];
         for (var r = 0; r < 400; r++)
         {
             var origin = new Vector3(Next(random, -12f, 12f), Next(random, -4f, 4f), Next(random, -20f, 160f));
@@ -185,7 +186,34 @@ public sealed class RaycastTests
                 Assert.Equal(expectedDistance, result.Distance, 4);
                 Assert.Same(expected, result.Collider);
             }
+
+            var count = scene.Physics.RaycastAll(ray, all, maxDistance, mask, triggers);
+            Assert.Equal(CountHits(boxes, ray, maxDistance, mask, triggers), count);
+            for (var i = 1; i < count; i++)
+            {
+                Assert.True(all[i - 1].Distance <= all[i].Distance);
+            }
+
+            if (count > 0)
+            {
+                Assert.Same(expected, all[0].Collider);
+            }
         }
+    }
+
+    private static int CountHits(BoxCollider[] boxes, Ray ray, float maxDistance, int mask, TriggerHits triggers)
+    {
+        var count = 0;
+        foreach (var box in boxes)
+        {
+            if ((mask & (1 << box.GameObject.Layer)) != 0 && (triggers == TriggerHits.Include || !box.IsTrigger) &&
+                box.WorldBox.IntersectRay(ray, out var distance, out _) && distance <= maxDistance)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 
     private static (Collider? Collider, float Distance) Nearest(BoxCollider[] boxes, Ray ray, float maxDistance, int mask, TriggerHits triggers)
