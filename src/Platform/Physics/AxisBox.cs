@@ -52,65 +52,54 @@ public readonly record struct AxisBox(Vector3 Min, Vector3 Max)
         var enterAxis = -1;
         var enterSign = 0f;
 
-        for (var axis = 0; axis < 3; axis++)
+        // PERF: one slab per axis, written out; indexing vectors by axis is several times slower here.
+        if (!Slab(origin.X, direction.X, Min.X, Max.X, 0, ref enter, ref exit, ref enterAxis, ref enterSign) ||
+            !Slab(origin.Y, direction.Y, Min.Y, Max.Y, 1, ref enter, ref exit, ref enterAxis, ref enterSign) ||
+            !Slab(origin.Z, direction.Z, Min.Z, Max.Z, 2, ref enter, ref exit, ref enterAxis, ref enterSign))
         {
-            var o = origin[axis];
-            var d = direction[axis];
-            var lo = Min[axis];
-            var hi = Max[axis];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                // Parallel to this pair of faces: inside the slab or never.
-                if (o < lo || o > hi)
-                {
-                    distance = 0f;
-                    normal = default;
-                    return false;
-                }
-
-                continue;
-            }
-
-            // Going up an axis the ray enters through the low face, going down through the high one; a flat
-            // box has both faces in one plane, so the direction, not the order of the distances, picks the face.
-            var inverse = 1f / d;
-            var near = ((d > 0f ? lo : hi) - o) * inverse;
-            var far = ((d > 0f ? hi : lo) - o) * inverse;
-            var sign = d > 0f ? -1f : 1f;
-
-            // A ray starting on a face still enters through that face.
-            if (near > enter || (enterAxis < 0 && near == enter))
-            {
-                enter = near;
-                enterAxis = axis;
-                enterSign = sign;
-            }
-
-            if (far < exit)
-            {
-                exit = far;
-            }
-
-            if (enter > exit)
-            {
-                distance = 0f;
-                normal = default;
-                return false;
-            }
+            distance = 0f;
+            normal = default;
+            return false;
         }
 
         distance = enter;
-        if (enterAxis < 0)
+        normal = enterAxis switch
         {
-            normal = -direction;
-        }
-        else
+            0 => new Vector3(enterSign, 0f, 0f),
+            1 => new Vector3(0f, enterSign, 0f),
+            2 => new Vector3(0f, 0f, enterSign),
+            _ => -direction,
+        };
+        return true;
+    }
+
+    private static bool Slab(float o, float d, float lo, float hi, int axis, ref float enter, ref float exit, ref int enterAxis, ref float enterSign)
+    {
+        if (MathF.Abs(d) < 1e-12f)
         {
-            var n = Vector3.Zero;
-            n[enterAxis] = enterSign;
-            normal = n;
+            // Parallel to this pair of faces: inside the slab or never.
+            return o >= lo && o <= hi;
         }
 
-        return true;
+        // Going up an axis the ray enters through the low face, going down through the high one; a flat
+        // box has both faces in one plane, so the direction, not the order of the distances, picks the face.
+        var inverse = 1f / d;
+        var near = ((d > 0f ? lo : hi) - o) * inverse;
+        var far = ((d > 0f ? hi : lo) - o) * inverse;
+
+        // A ray starting on a face still enters through that face.
+        if (near > enter || (enterAxis < 0 && near == enter))
+        {
+            enter = near;
+            enterAxis = axis;
+            enterSign = d > 0f ? -1f : 1f;
+        }
+
+        if (far < exit)
+        {
+            exit = far;
+        }
+
+        return enter <= exit;
     }
 }

@@ -65,12 +65,6 @@ public abstract class Collider : Component
     /// <summary>The world box as last refreshed.</summary>
     internal AxisBox Box { get; set; }
 
-    /// <summary>The transform version the box was refreshed at.</summary>
-    internal int SeenVersion { get; set; }
-
-    /// <summary>Set when the shape (not the placement) changed since the last refresh.</summary>
-    internal bool ShapeChanged { get; set; }
-
     /// <summary>The cached transform, saving a hop through the object on every refresh check.</summary>
     internal Transform? Tracked { get; set; }
 
@@ -93,7 +87,7 @@ public abstract class Collider : Component
     internal abstract AxisBox ComputeWorldBox(in Matrix4x4 localToWorld);
 
     /// <summary>Asks for the world box to be computed again at the next query or step.</summary>
-    private protected void MarkShapeChanged() => ShapeChanged = true;
+    private protected void MarkShapeChanged() => Owner?.OnShapeChanged(this);
 
     /// <inheritdoc />
     protected internal sealed override void OnEnable() => GameObject.World.GetSystem<PhysicsWorld>().Register(this);

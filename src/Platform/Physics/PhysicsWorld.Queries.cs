@@ -8,7 +8,6 @@ namespace Mergelanes.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _found = [];
-    private readonly List<RayHit> _hits = [];
 
     /// <summary>
     /// The nearest collider that <paramref name="ray"/> meets within <paramref name="maxDistance"/> on a layer of
@@ -48,15 +47,14 @@ public sealed partial class PhysicsWorld
         }
 
         RefreshMoved();
-        _hits.Clear();
-        var walk = new RayWalk(ray, maxDistance, triggers, layerMask, NextQueryStamp(), nearestOnly: false);
+
+        // PERF: the caller's buffer is the heap of the nearest hits so far, so a long ray through a busy
+        // track keeps only what fits and stops walking once every later cell is farther than all of them.
+        var walk = new RayWalk(ray, maxDistance, triggers, layerMask, NextQueryStamp(), nearestOnly: false) { Results = results };
         CastThrough(ref walk);
-        var hits = CollectionsMarshal.AsSpan(_hits);
-        SpanSorter.Sort(hits, default(NearestFirst));
-        var count = Math.Min(hits.Length, results.Length);
-        hits[..count].CopyTo(results);
-        _hits.Clear();
-        return count;
+        var found = results[..walk.Count];
+        SpanSorter.Sort(found, default(NearestFirst));
+        return walk.Count;
     }
 
     /// <summary>
@@ -139,7 +137,7 @@ public sealed partial class PhysicsWorld
         (layerMask & (1 << c.Tracked!.GameObject.Layer)) != 0 && (triggers == TriggerHits.Include || !c.IsTrigger);
 
     /// <summary>Walks the grid cells under the ray's path on the x-z plane, nearest cell first.</summary>
-    private void CastThrough(ref RayWalk walk)
+    private void CastThrough(scoped ref RayWalk walk)
     {
         for (var i = 0; i < _large.Count; i++)
         {
@@ -180,7 +178,7 @@ public sealed partial class PhysicsWorld
         var stepsLeft = ((long)extent.MaxX - extent.MinX) + (extent.MaxZ - extent.MinZ) + 2;
         while (stepsLeft-- > 0)
         {
-            if (walk.NearestOnly && walk.Best is not null && cellEnter > walk.BestDistance)
+            if (walk.IsSettledBefore(cellEnter))
             {
                 return;
             }
@@ -219,7 +217,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Test(ref RayWalk walk, Collider c)
+    private static void Test(scoped ref RayWalk walk, Collider c)
     {
         if (c.QueryMark == walk.Stamp)
         {
@@ -234,7 +232,7 @@ public sealed partial class PhysicsWorld
 
         if (!walk.NearestOnly)
         {
-            _hits.Add(new RayHit(c, walk.Ray.GetPoint(distance), distance, normal));
+            SpanSorter.OfferToHeap(walk.Results, ref walk.Count, new RayHit(c, walk.Ray.GetPoint(distance), distance, normal), default(NearestFirst));
             return;
         }
 
@@ -265,7 +263,7 @@ public sealed partial class PhysicsWorld
         return start <= end;
     }
 
-    private struct RayWalk(Ray ray, float maxDistance, TriggerHits triggers, int layerMask, int stamp, bool nearestOnly)
+    private ref struct RayWalk(Ray ray, float maxDistance, TriggerHits triggers, int layerMask, int stamp, bool nearestOnly)
     {
         public readonly Ray Ray = ray;
         public readonly float MaxDistance = maxDistance;
@@ -276,6 +274,15 @@ public sealed partial class PhysicsWorld
         public Collider? Best;
         public float BestDistance;
         public Vector3 BestNormal;
+
+        /// <summary>Where a cast of every hit keeps them: a max-heap, farthest kept hit first.</summary>
+        public Span<RayHit> Results;
+        public int Count;
+
+        /// <summary>True when no collider first met at <paramref name="distance"/> or later can change the result.</summary>
+        public readonly bool IsSettledBefore(float distance) => NearestOnly
+            ? Best is not null && distance > BestDistance
+            : Count == Results.Length && distance > Results[0].Distance;
     }
 
     private readonly struct NearestFirst : IComparer<RayHit>

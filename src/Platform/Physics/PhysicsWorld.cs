@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Mergelanes.Platform.Scene;
 
@@ -21,6 +22,11 @@ public sealed partial class PhysicsWorld : WorldSystem
     private readonly List<Collider> _large = [];
     private readonly List<Collider> _moved = [];
     private readonly CellGrid _grid = new(DefaultCellSize);
+
+    // PERF: the transforms and the versions their boxes were made at sit side by side with the colliders,
+    // so the check for moved objects before every query reads two arrays and one field per collider.
+    private Transform[] _transforms = new Transform[64];
+    private int[] _seenVersions = new int[64];
     private int _nextId;
     private long _nextOrder;
     private int _queryStamp;
@@ -87,6 +93,13 @@ public sealed partial class PhysicsWorld : WorldSystem
 
         collider.Order = ++_nextOrder;
         collider.Slot = _colliders.Count;
+        if (collider.Slot == _transforms.Length)
+        {
+            Array.Resize(ref _transforms, _transforms.Length * 2);
+            Array.Resize(ref _seenVersions, _seenVersions.Length * 2);
+        }
+
+        _transforms[collider.Slot] = collider.Tracked;
         collider.QueryMark = 0;
         collider.IsLarge = false;
         collider.Cells = CellRange.Empty;
@@ -105,9 +118,13 @@ public sealed partial class PhysicsWorld : WorldSystem
         Unfile(collider);
         var last = _colliders.Count - 1;
         var moved = _colliders[last];
-        _colliders[collider.Slot] = moved;
-        moved.Slot = collider.Slot;
+        var slot = collider.Slot;
+        _colliders[slot] = moved;
+        _transforms[slot] = _transforms[last];
+        _seenVersions[slot] = _seenVersions[last];
+        moved.Slot = slot;
         _colliders.RemoveAt(last);
+        _transforms[last] = null!;
         DropContacts(collider);
         collider.Owner = null;
         collider.Slot = -1;
@@ -116,22 +133,30 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// <summary>Brings one collider's box up to date if its object moved or its shape changed.</summary>
     internal void Refresh(Collider collider)
     {
-        if (collider.ShapeChanged || collider.Tracked!.Version != collider.SeenVersion)
+        var slot = collider.Slot;
+        if (_transforms[slot].Version != _seenVersions[slot])
         {
             UpdateBox(collider);
         }
     }
 
+    /// <summary>Makes the next refresh recompute the collider's box, as if its object had moved.</summary>
+    internal void OnShapeChanged(Collider collider)
+    {
+        var slot = collider.Slot;
+        _seenVersions[slot] = _transforms[slot].Version - 1;
+    }
+
     private void RefreshMoved()
     {
-        // PERF: one version compare per collider; only the ones that moved are recomputed and refiled.
-        var colliders = _colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        var transforms = _transforms;
+        var seen = _seenVersions;
+        var count = _colliders.Count;
+        for (var i = 0; i < count; i++)
         {
-            var c = colliders[i];
-            if (c.ShapeChanged || c.Tracked!.Version != c.SeenVersion)
+            if (transforms[i].Version != seen[i])
             {
-                UpdateBox(c);
+                UpdateBox(_colliders[i]);
             }
         }
     }
@@ -140,8 +165,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         var transform = collider.Tracked!;
         collider.Box = collider.ComputeWorldBox(transform.LocalToWorld);
-        collider.SeenVersion = transform.Version;
-        collider.ShapeChanged = false;
+        _seenVersions[collider.Slot] = transform.Version;
         File(collider);
         if (!collider.PendingContacts)
         {

@@ -4,8 +4,9 @@ using System.Collections.Generic;
 namespace Mergelanes.Platform.Physics;
 
 /// <summary>
-/// Sorts spans by a comparer held in a struct. The framework's span sort turns such a comparer into a
-/// delegate and a box on every call; queries sort on every call, so they use this instead.
+/// Sorts spans, and keeps the smallest items in a bounded heap, by a comparer held in a struct. The
+/// framework's span sort turns such a comparer into a delegate and a box on every call; queries sort on
+/// every call, so they use this instead.
 /// </summary>
 internal static class SpanSorter
 {
@@ -31,6 +32,40 @@ internal static class SpanSorter
         {
             (items[0], items[end]) = (items[end], items[0]);
             SiftDown(items, 0, end, comparer);
+        }
+    }
+
+    /// <summary>
+    /// Offers <paramref name="item"/> to the max-heap <paramref name="heap"/>[..<paramref name="count"/>], which
+    /// keeps the smallest <c>heap.Length</c> items seen: it grows while there is room, then the item replaces
+    /// the largest if it is smaller.
+    /// </summary>
+    public static void OfferToHeap<T, TComparer>(Span<T> heap, ref int count, T item, TComparer comparer)
+        where TComparer : struct, IComparer<T>
+    {
+        if (count < heap.Length)
+        {
+            var child = count++;
+            heap[child] = item;
+            while (child > 0)
+            {
+                var parent = (child - 1) / 2;
+                if (comparer.Compare(heap[parent], heap[child]) >= 0)
+                {
+                    return;
+                }
+
+                (heap[parent], heap[child]) = (heap[child], heap[parent]);
+                child = parent;
+            }
+
+            return;
+        }
+
+        if (comparer.Compare(item, heap[0]) < 0)
+        {
+            heap[0] = item;
+            SiftDown(heap, 0, count, comparer);
         }
     }
 

@@ -163,6 +163,7 @@ public sealed class RaycastTests
         }
 
         var all = new RayHit[boxes.Length];
+        var three = new RayHit[3];
         for (var r = 0; r < 400; r++)
         {
             var origin = new Vector3(Next(random, -12f, 12f), Next(random, -4f, 4f), Next(random, -20f, 160f));
@@ -197,6 +198,14 @@ public sealed class RaycastTests
             if (count > 0)
             {
                 Assert.Same(expected, all[0].Collider);
+            }
+
+            // A short buffer keeps exactly the nearest hits of the full list.
+            var shortCount = scene.Physics.RaycastAll(ray, three, maxDistance, mask, triggers);
+            Assert.Equal(Math.Min(3, count), shortCount);
+            for (var i = 0; i < shortCount; i++)
+            {
+                Assert.Same(all[i].Collider, three[i].Collider);
             }
         }
     }
