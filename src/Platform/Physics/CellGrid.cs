@@ -12,6 +12,11 @@ internal sealed class CellGrid
     // Cell coordinates stay far from the int limits so sums and packing cannot overflow.
     private const float CoordinateLimit = 1 << 28;
 
+    // Packed cells are multiplied by an odd number (one to one on 64 bits) so that the hash of a key, which
+    // folds its two halves together, does not make every (x, z) and (z, x) collide along a narrow track.
+    private const ulong KeyScramble = 0x9E3779B97F4A7C15;
+    private const ulong KeyUnscramble = 0xF1DE83E19937733D;
+
     private readonly Dictionary<long, List<Collider>> _cells = [];
     private readonly Stack<List<Collider>> _spareLists = new();
     private CellRange _extent = CellRange.Empty;
@@ -84,13 +89,25 @@ internal sealed class CellGrid
     /// <summary>The colliders filed under cell (<paramref name="x"/>, <paramref name="z"/>), if any.</summary>
     public bool TryGetCell(int x, int z, out List<Collider> colliders) => _cells.TryGetValue(Key(x, z), out colliders!);
 
-    /// <summary>Files <paramref name="collider"/> under every cell of <paramref name="range"/>.</summary>
-    public void Insert(Collider collider, in CellRange range)
+    /// <summary>Refiles <paramref name="collider"/> from the cells of <paramref name="from"/> to those of <paramref name="to"/>, touching only the cells that differ.</summary>
+    public void Move(Collider collider, in CellRange from, in CellRange to)
+    {
+        Remove(collider, from, keep: to);
+        Insert(collider, to, skip: from);
+    }
+
+    /// <summary>Files <paramref name="collider"/> under every cell of <paramref name="range"/> that is not in <paramref name="skip"/>.</summary>
+    public void Insert(Collider collider, in CellRange range, in CellRange skip)
     {
         for (var z = range.MinZ; z <= range.MaxZ; z++)
         {
             for (var x = range.MinX; x <= range.MaxX; x++)
             {
+                if (skip.Contains(x, z))
+                {
+                    continue;
+                }
+
                 var key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
@@ -105,13 +122,18 @@ internal sealed class CellGrid
         }
     }
 
-    /// <summary>Takes <paramref name="collider"/> out of every cell of <paramref name="range"/>.</summary>
-    public void Remove(Collider collider, in CellRange range)
+    /// <summary>Takes <paramref name="collider"/> out of every cell of <paramref name="range"/> that is not in <paramref name="keep"/>.</summary>
+    public void Remove(Collider collider, in CellRange range, in CellRange keep)
     {
         for (var z = range.MinZ; z <= range.MaxZ; z++)
         {
             for (var x = range.MinX; x <= range.MaxX; x++)
             {
+                if (keep.Contains(x, z))
+                {
+                    continue;
+                }
+
                 var key = Key(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
@@ -132,13 +154,24 @@ internal sealed class CellGrid
                 {
                     _cells.Remove(key);
                     _spareLists.Push(list);
-                    _extentStale = true;
+
+                    // Only a cell on the edge of the extent can shrink it.
+                    if (x == _extent.MinX || x == _extent.MaxX || z == _extent.MinZ || z == _extent.MaxZ)
+                    {
+                        _extentStale = true;
+                    }
                 }
             }
         }
     }
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    private static long Key(int x, int z) => unchecked((long)((((ulong)(uint)x << 32) | (uint)z) * KeyScramble));
+
+    private static (int X, int Z) Unkey(long key)
+    {
+        var packed = unchecked((ulong)key * KeyUnscramble);
+        return ((int)(uint)(packed >> 32), (int)(uint)packed);
+    }
 
     private void Grow(int x, int z)
     {
@@ -157,8 +190,7 @@ internal sealed class CellGrid
         var extent = CellRange.Empty;
         foreach (var key in _cells.Keys)
         {
-            var x = (int)(key >> 32);
-            var z = (int)(uint)key;
+            var (x, z) = Unkey(key);
             extent = extent.IsEmpty
                 ? new CellRange(x, z, x, z)
                 : new CellRange(Math.Min(extent.MinX, x), Math.Min(extent.MinZ, z), Math.Max(extent.MaxX, x), Math.Max(extent.MaxZ, z));

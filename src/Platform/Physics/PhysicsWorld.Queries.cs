@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
 
     private static void Consider(Collider c, in AxisBox box, List<Collider> into, Collider? exclude, int layerMask, TriggerHits triggers)
     {
-        if (c != exclude && Passes(c, layerMask, triggers) && c.Box.Overlaps(box))
+        if (c != exclude && c.Box.Overlaps(box) && Passes(c, layerMask, triggers))
         {
             into.Add(c);
         }

@@ -181,7 +181,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             if (!collider.IsLarge)
             {
-                _grid.Remove(collider, collider.Cells);
+                _grid.Remove(collider, collider.Cells, keep: CellRange.Empty);
                 collider.Cells = CellRange.Empty;
                 collider.IsLarge = true;
                 _large.Add(collider);
@@ -194,17 +194,13 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             _large.Remove(collider);
             collider.IsLarge = false;
+            _grid.Insert(collider, range, skip: CellRange.Empty);
         }
-        else if (range == collider.Cells)
+        else if (range != collider.Cells)
         {
-            return;
-        }
-        else
-        {
-            _grid.Remove(collider, collider.Cells);
+            _grid.Move(collider, collider.Cells, range);
         }
 
-        _grid.Insert(collider, range);
         collider.Cells = range;
     }
 
@@ -217,7 +213,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
         else
         {
-            _grid.Remove(collider, collider.Cells);
+            _grid.Remove(collider, collider.Cells, keep: CellRange.Empty);
         }
 
         collider.Cells = CellRange.Empty;
