@@ -14,8 +14,52 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _nearby = [];
     private readonly List<Behaviour> _receivers = [];
 
+    // Bit b of entry a: colliders on layers a and b may be in contact. Every pair may by default.
+    private readonly int[] _contactMasks = CreateContactMasks();
+
     /// <summary>How many pairs of colliders are in contact (overlapping, at least one a trigger).</summary>
     public int ContactCount => _contacts.Count;
+
+    /// <summary>
+    /// Whether colliders on <paramref name="layerA"/> and <paramref name="layerB"/> (0 to 31) can be in contact;
+    /// all layers can by default. Pairs already in contact that are no longer allowed end silently at the next
+    /// step, and overlapping pairs that become allowed are reported then. Queries do not use this: they take
+    /// their own layer mask. An object's later change of layer counts once one of its pair's colliders moves.
+    /// </summary>
+    public void SetLayerContacts(int layerA, int layerB, bool allowed)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (AllowsLayerContacts(layerA, layerB) == allowed)
+        {
+            return;
+        }
+
+        if (allowed)
+        {
+            _contactMasks[layerA] |= 1 << layerB;
+            _contactMasks[layerB] |= 1 << layerA;
+        }
+        else
+        {
+            _contactMasks[layerA] &= ~(1 << layerB);
+            _contactMasks[layerB] &= ~(1 << layerA);
+        }
+
+        // Rare and done at set-up: every collider is looked at again in the next contact pass.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            OnShapeChanged(_colliders[i]);
+        }
+    }
+
+    /// <summary>True when colliders on <paramref name="layerA"/> and <paramref name="layerB"/> can be in contact.</summary>
+    public bool AllowsLayerContacts(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_contactMasks[layerA] & (1 << layerB)) != 0;
+    }
 
     /// <summary>
     /// Drops the pairs that came apart and finds the pairs that began. Only colliders that moved, changed or
@@ -47,7 +91,7 @@ public sealed partial class PhysicsWorld
             }
 
             _nearby.Clear();
-            Gather(mover.Box, _nearby, mover, layerMask: -1, TriggerHits.Include);
+            Gather(mover.Box, _nearby, mover, _contactMasks[mover.Tracked!.GameObject.Layer], TriggerHits.Include);
             for (var i = 0; i < _nearby.Count; i++)
             {
                 var other = _nearby[i];
@@ -136,7 +180,23 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
     }
 
-    private static bool StillTouching(Collider a, Collider b) => (a.IsTrigger || b.IsTrigger) && a.Box.Overlaps(b.Box);
+    private static int[] CreateContactMasks()
+    {
+        var masks = new int[32];
+        Array.Fill(masks, -1);
+        return masks;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+    }
+
+    private bool StillTouching(Collider a, Collider b) =>
+        (a.IsTrigger || b.IsTrigger) &&
+        (_contactMasks[a.Tracked!.GameObject.Layer] & (1 << b.Tracked!.GameObject.Layer)) != 0 &&
+        a.Box.Overlaps(b.Box);
 
     private void DropContacts(Collider collider)
     {

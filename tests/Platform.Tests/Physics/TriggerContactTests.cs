@@ -82,6 +82,45 @@ public sealed class TriggerContactTests
         Assert.Equal(expected, scene.Physics.ContactCount);
     }
 
+    [Theory]
+    [InlineData(3, 5, 3, 5, 0)]
+    [InlineData(3, 5, 5, 3, 0)]
+    [InlineData(3, 5, 3, 3, 1)]
+    [InlineData(3, 3, 3, 3, 0)]
+    [InlineData(0, 31, 31, 0, 0)]
+    [InlineData(0, 31, 0, 30, 1)]
+    public void Layers_kept_apart_make_no_contacts(int apartA, int apartB, int triggerLayer, int otherLayer, int expected)
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.SetLayerContacts(apartA, apartB, allowed: false);
+        scene.Box("trigger", Vector3.Zero, layer: triggerLayer, trigger: true);
+        var other = scene.Box("other", Vector3.Zero, layer: otherLayer);
+        var log = other.GameObject.AddComponent<TriggerLog>();
+
+        scene.Step(2);
+
+        Assert.Equal(expected, log.Entered.Count);
+        Assert.Equal(expected == 1, scene.Physics.AllowsLayerContacts(triggerLayer, otherLayer));
+    }
+
+    [Fact]
+    public void Keeping_layers_apart_ends_their_contacts_silently_and_allowing_them_again_reports_anew()
+    {
+        var scene = new PhysicsScene();
+        scene.Box("gate", Vector3.Zero, layer: 2, trigger: true);
+        var runner = scene.Box("runner", Vector3.Zero, layer: 4);
+        var log = runner.GameObject.AddComponent<TriggerLog>();
+        scene.Step();
+
+        scene.Physics.SetLayerContacts(4, 2, allowed: false);
+        scene.Step();
+        Assert.Equal(0, scene.Physics.ContactCount);
+
+        scene.Physics.SetLayerContacts(2, 4, allowed: true);
+        scene.Step();
+        Assert.Equal(2, log.Entered.Count);
+    }
+
     [Fact]
     public void Turning_a_collider_into_a_trigger_starts_contacts_with_what_it_already_overlaps()
     {
