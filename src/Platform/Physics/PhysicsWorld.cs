@@ -60,7 +60,10 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
     }
 
-    /// <summary>Refreshes moved boxes and reports the trigger contacts that began since the last step.</summary>
+    /// <summary>
+    /// Refreshes moved boxes and reports the trigger contacts that began since the last step. The world runs
+    /// this in its physics phase every frame; tools and benchmarks may call it between frames.
+    /// </summary>
     public void Step()
     {
         RefreshMoved();

@@ -118,6 +118,7 @@ public sealed class RaycastTests
         scene.Box("d", new Vector3(0f, 0f, 90f));
         scene.Box("b", new Vector3(0f, 0f, 20f));
         scene.Box("aside", new Vector3(5f, 0f, 20f));
+        scene.Box("behind", new Vector3(0f, 0f, -20f));
 
         var all = new RayHit[8];
         var count = scene.Physics.RaycastAll(AlongZ, all);
