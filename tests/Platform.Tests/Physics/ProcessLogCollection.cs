@@ -6,5 +6,5 @@ namespace Mergelanes.Platform.Tests.Physics;
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessLogCollection
 {
-    public const string Name = "Process log";
+    public const string Name = "Physics tests that swap the process log";
 }
