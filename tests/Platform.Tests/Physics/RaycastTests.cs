@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Mergelanes.Platform.Physics;
 using Xunit;
-using PhysicsQueries = Mergelanes.Platform.Physics.Physics;
 
 namespace Mergelanes.Platform.Tests.Physics;
 
@@ -138,9 +137,9 @@ public sealed class RaycastTests
         var target = scene.Box("target", new Vector3(0f, 0f, 5f));
         scene.World.MakeCurrent();
 
-        Assert.True(PhysicsQueries.Raycast(AlongZ, out var hit, 100f, PhysicsQueries.MaskOf(0)));
+        Assert.True(PhysicsQuery.Raycast(AlongZ, out var hit, 100f, PhysicsQuery.MaskOf(0)));
         Assert.Same(target, hit.Collider);
-        Assert.False(PhysicsQueries.Raycast(AlongZ, out _, 100f, PhysicsQueries.MaskOf(1)));
+        Assert.False(PhysicsQuery.Raycast(AlongZ, out _, 100f, PhysicsQuery.MaskOf(1)));
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using Mergelanes.Platform.Scene;
 namespace Mergelanes.Platform.Physics;
 
 /// <summary>Ray casts and overlap queries over the physics world of <see cref="World.Current"/>.</summary>
-public static class Physics
+public static class PhysicsQuery
 {
     /// <summary>Layer mask with every layer.</summary>
     public const int AllLayers = -1;
