@@ -1,0 +1,43 @@
+using System.Collections.Generic;
+using Mergelanes.Platform.Scene;
+
+namespace Mergelanes.Platform.Rendering;
+
+/// <summary>Advances every active particle emitter once per frame, in the animation phase.</summary>
+public sealed class ParticleSimulation : WorldSystem
+{
+    private readonly List<ParticleEmitter> _finished = [];
+
+    /// <inheritdoc />
+    protected internal override void Run(FramePhase phase)
+    {
+        if (phase != FramePhase.Animate)
+        {
+            return;
+        }
+
+        var time = World.Time;
+        var emitters = World.GetSystem<RenderList>().Emitters;
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            var emitter = emitters[i];
+            emitter.Simulate(time.Delta, time.UnscaledDelta);
+            if (emitter.ShouldDeactivate())
+            {
+                _finished.Add(emitter);
+            }
+        }
+
+        // Deactivation takes emitters out of the list being walked, so it waits until the walk is done.
+        for (var i = 0; i < _finished.Count; i++)
+        {
+            var emitter = _finished[i];
+            if (!emitter.IsDestroyed)
+            {
+                emitter.GameObject.SetActive(false);
+            }
+        }
+
+        _finished.Clear();
+    }
+}
