@@ -49,6 +49,9 @@ public sealed class RaylibHost : IGameHost
     /// <summary>The game's font atlases, shared by the layers; freed before the window closes.</summary>
     public RaylibFonts Fonts { get; } = new();
 
+    /// <summary>The GPU copies of the game's textures, shared by the layers; the host ends its frames and frees it before the window closes.</summary>
+    public RaylibTextureCache Textures { get; } = new();
+
     /// <inheritdoc />
     public long FramesRun { get; private set; }
 
@@ -117,6 +120,7 @@ public sealed class RaylibHost : IGameHost
                 _layers[i].Unload();
             }
 
+            Textures.Dispose();
             Fonts.Dispose();
             RaylibApi.CloseWindow();
         }
@@ -189,6 +193,7 @@ public sealed class RaylibHost : IGameHost
             }
 
             RaylibApi.EndDrawing();
+            Textures.EndFrame();
             FramesRun++;
             if (FramesRun > 1)
             {

@@ -29,7 +29,8 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     private readonly bool _ownsFonts;
     private readonly RaylibLitShader _shader = new();
     private readonly RaylibMeshCache _meshes = new();
-    private readonly RaylibTextureCache _textures = new();
+    private readonly RaylibTextureCache _textures;
+    private readonly bool _ownsTextures;
     private RlMaterial _material;
     private bool _loaded;
 
@@ -44,11 +45,23 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     private float _tanHalfWidth;
     private float _pixelsPerUnitAtUnitDistance;
 
-    /// <summary>A scene layer drawing world text with <paramref name="fonts"/> (its own fonts when null, freed on unload).</summary>
-    public RaylibSceneLayer(RaylibFonts? fonts = null)
+    /// <summary>
+    /// A scene layer drawing world text with <paramref name="fonts"/> and pictures through
+    /// <paramref name="textures"/> (a window host's shared ones); when either is null the layer keeps its
+    /// own and frees it on unload.
+    /// </summary>
+    public RaylibSceneLayer(RaylibFonts? fonts = null, RaylibTextureCache? textures = null)
     {
         _ownsFonts = fonts is null;
         _fonts = fonts ?? new RaylibFonts();
+        _ownsTextures = textures is null;
+        _textures = textures ?? new RaylibTextureCache();
+    }
+
+    /// <summary>A scene layer using the host's shared fonts and textures.</summary>
+    public RaylibSceneLayer(RaylibHost host)
+        : this(host?.Fonts ?? throw new ArgumentNullException(nameof(host)), host.Textures)
+    {
     }
 
     /// <summary>The direction the one light travels in, in world space (down, forward and to the right by default).</summary>
@@ -117,7 +130,10 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
 
         End3D();
         _meshes.EndFrame();
-        _textures.EndFrame();
+        if (_ownsTextures)
+        {
+            _textures.EndFrame();
+        }
     }
 
     /// <inheritdoc />
@@ -130,7 +146,10 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
 
         _loaded = false;
         _meshes.Dispose();
-        _textures.Dispose();
+        if (_ownsTextures)
+        {
+            _textures.Dispose();
+        }
 
         // The material's maps are raylib's; the shader and textures in them are freed by their owners.
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
