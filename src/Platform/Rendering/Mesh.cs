@@ -6,7 +6,7 @@ namespace Mergelanes.Platform.Rendering;
 
 /// <summary>
 /// Triangle geometry held in memory: positions, normals, optional vertex colours and texture coordinates,
-/// and three indices per triangle. Content builds its meshes in code (the mesh builder makes low-poly shapes); the
+/// and three indices per triangle. Content builds its meshes in code (see <see cref="MeshBuilder"/>); the
 /// backend uploads a mesh on first use and again whenever <see cref="Version"/> changes.
 /// </summary>
 /// <remarks>

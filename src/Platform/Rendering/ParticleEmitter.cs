@@ -18,14 +18,15 @@ namespace Mergelanes.Platform.Rendering;
 /// </remarks>
 public sealed class ParticleEmitter : Component, IRenderSlot
 {
-    private static int _nextSeed = 1;
+    private static int _nextSeed;
 
     private readonly List<ParticleEmitter> _below = [];
     private Particle[] _particles;
     private int _count;
     private ParticleRandom _random;
     private float _cycleTime;
-    private float _rateDebt;
+    private int _emittedInCycle;
+    private bool _reseedDue;
     private bool _burstDue;
     private bool _wasPlaying;
 
@@ -33,7 +34,7 @@ public sealed class ParticleEmitter : Component, IRenderSlot
     public ParticleEmitter()
     {
         _particles = new Particle[64];
-        Seed = _nextSeed++;
+        Seed = System.Threading.Interlocked.Increment(ref _nextSeed);
         _random = new ParticleRandom(Seed);
     }
 
@@ -140,9 +141,9 @@ public sealed class ParticleEmitter : Component, IRenderSlot
             return;
         }
 
-        _random.Reseed(Seed);
+        _reseedDue = true;
         _cycleTime = 0f;
-        _rateDebt = 0f;
+        _emittedInCycle = 0;
         _burstDue = true;
         IsEmitting = true;
         _wasPlaying = true;
@@ -237,6 +238,14 @@ public sealed class ParticleEmitter : Component, IRenderSlot
 
     private void Advance(float dt)
     {
+        if (_reseedDue)
+        {
+            // Seeded here rather than in Play, so settings made right after the component was added
+            // (which already ran its enable step) take part.
+            _reseedDue = false;
+            _random.Reseed(Seed);
+        }
+
         var origin = Transform.Position;
         var axis = Transform.TransformDirection(Direction == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(Direction));
         if (_burstDue)
@@ -248,20 +257,19 @@ public sealed class ParticleEmitter : Component, IRenderSlot
             }
         }
 
+        // The count due so far this cycle, rather than a running fraction, so rounding never loses one.
         var duration = Math.Max(Duration, 1e-3f);
-        var step = Math.Min(dt, duration - _cycleTime);
-        _rateDebt += EmissionRate * Math.Max(step, 0f);
-        while (_rateDebt >= 1f)
+        _cycleTime += dt;
+        var due = (int)MathF.Floor((EmissionRate * Math.Min(_cycleTime, duration)) + 1e-4f);
+        for (; _emittedInCycle < due; _emittedInCycle++)
         {
-            _rateDebt -= 1f;
             if (_count < _particles.Length)
             {
                 Spawn(origin, axis);
             }
         }
 
-        _cycleTime += dt;
-        if (_cycleTime < duration)
+        if (_cycleTime < duration - 1e-5f)
         {
             return;
         }
@@ -269,7 +277,8 @@ public sealed class ParticleEmitter : Component, IRenderSlot
         if (Looping)
         {
             // The next cycle's burst comes on the next frame; a frame can hold at most one cycle boundary.
-            _cycleTime %= duration;
+            _cycleTime = Math.Max(_cycleTime - duration, 0f) % duration;
+            _emittedInCycle = 0;
             _burstDue = true;
         }
         else

@@ -20,11 +20,15 @@ public sealed class ParticleSimulation : WorldSystem
         var emitters = World.GetSystem<RenderList>().Emitters;
         for (var i = 0; i < emitters.Count; i++)
         {
-            var emitter = emitters[i];
-            emitter.Simulate(time.Delta, time.UnscaledDelta);
-            if (emitter.ShouldDeactivate())
+            emitters[i].Simulate(time.Delta, time.UnscaledDelta);
+        }
+
+        // After every emitter has stepped, so an effect sees this frame's state of the emitters below it.
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            if (emitters[i].ShouldDeactivate())
             {
-                _finished.Add(emitter);
+                _finished.Add(emitters[i]);
             }
         }
 
