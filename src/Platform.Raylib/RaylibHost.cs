@@ -162,8 +162,11 @@ public sealed class RaylibHost : IGameHost
     private void Loop(long? limit)
     {
         var previousStart = _clock.RealSeconds;
-        while (!_stop && (limit is null || FramesRun < limit) && !RaylibApi.WindowShouldClose())
+        while (!_stop && (limit is null || FramesRun < limit))
         {
+            // A close request arrives while a frame is presented; one more frame runs so that the end of
+            // the game (its screenshot included) is the same however it ends.
+            var closing = RaylibApi.WindowShouldClose();
             var frameRate = ApplyTiming();
             var start = _clock.RealSeconds;
             var delta = FramesRun == 0 ? 1.0 / Math.Max(1, frameRate) : start - previousStart;
@@ -174,8 +177,9 @@ public sealed class RaylibHost : IGameHost
 
             previousStart = start;
 
-            var window = (RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight());
-            var view = RaylibViewport.Fit(window.Item1, window.Item2);
+            var windowWidth = RaylibApi.GetScreenWidth();
+            var windowHeight = RaylibApi.GetScreenHeight();
+            var view = RaylibViewport.Fit(windowWidth, windowHeight);
             Viewport = view;
             if (World.Screen.Width != view.Width || World.Screen.Height != view.Height)
             {
@@ -185,8 +189,8 @@ public sealed class RaylibHost : IGameHost
             ReportPointer(view);
             World.Step((float)delta);
 
-            var lastFrame = _stop || (limit is not null && FramesRun + 1 >= limit);
-            Draw(view, window.Item1, window.Item2);
+            var lastFrame = closing || _stop || (limit is not null && FramesRun + 1 >= limit);
+            Draw(view, windowWidth, windowHeight);
             if (lastFrame && _options.ScreenshotPath is { } path)
             {
                 WriteScreenshot(path);
@@ -198,6 +202,11 @@ public sealed class RaylibHost : IGameHost
             if (FramesRun > 1)
             {
                 FrameWork.Add(_clock.RealSeconds - start);
+            }
+
+            if (closing)
+            {
+                break;
             }
 
             WaitForNextFrame(start, frameRate);

@@ -83,7 +83,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     public RaylibTextureCache TextureCache => _textures;
 
     /// <inheritdoc />
-    public unsafe void Load()
+    public void Load()
     {
         _shader.Load();
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
