@@ -30,12 +30,13 @@ public sealed class RaylibHost : IGameHost
         _options = options ?? new RaylibHostOptions();
         ArgumentOutOfRangeException.ThrowIfLessThan(_options.Width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(_options.Height, 1);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_options.ViewAspect);
         if (layers is not null)
         {
             _layers.AddRange(layers);
         }
 
-        var view = RaylibViewport.Fit(_options.Width, _options.Height);
+        var view = RaylibViewport.Fit(_options.Width, _options.Height, _options.ViewAspect);
         World = new World(_clock, view.Width, view.Height);
         World.MakeCurrent();
     }
@@ -179,7 +180,7 @@ public sealed class RaylibHost : IGameHost
 
             var windowWidth = RaylibApi.GetScreenWidth();
             var windowHeight = RaylibApi.GetScreenHeight();
-            var view = RaylibViewport.Fit(windowWidth, windowHeight);
+            var view = RaylibViewport.Fit(windowWidth, windowHeight, _options.ViewAspect);
             Viewport = view;
             if (World.Screen.Width != view.Width || World.Screen.Height != view.Height)
             {

@@ -12,6 +12,9 @@ public sealed record RaylibHostOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Mergelanes";
 
+    /// <summary>The aspect (width over height) the game's view keeps inside the window; a wider window gets bars left and right.</summary>
+    public float ViewAspect { get; init; } = RaylibViewport.PortraitAspect;
+
     /// <summary>Whether the player may resize the window (the view keeps its portrait aspect inside it).</summary>
     public bool Resizable { get; init; } = true;
 
