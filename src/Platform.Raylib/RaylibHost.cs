@@ -1,0 +1,323 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Hosting;
+using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Timing;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Mergelanes.Platform.Raylib;
+
+/// <summary>
+/// Runs a world in a desktop window: the mouse's left button is the finger, the game's view keeps a
+/// portrait aspect inside the window, and the draw layers (3D scene, interface) are drawn in order each
+/// frame. Nothing native happens before <see cref="Run"/>, so the world and its scenes can be set up first.
+/// </summary>
+public sealed class RaylibHost : IGameHost
+{
+    private readonly RaylibHostOptions _options;
+    private readonly List<IRaylibLayer> _layers = [];
+    private readonly SystemClock _clock = new();
+    private bool _stop;
+    private bool _ran;
+    private int _appliedVSync = -1;
+
+    /// <summary>A host with the given options (the defaults when null) and draw layers, drawn in list order.</summary>
+    public RaylibHost(RaylibHostOptions? options = null, IEnumerable<IRaylibLayer>? layers = null)
+    {
+        _options = options ?? new RaylibHostOptions();
+        ArgumentOutOfRangeException.ThrowIfLessThan(_options.Width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(_options.Height, 1);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_options.ViewAspect);
+        if (layers is not null)
+        {
+            _layers.AddRange(layers);
+        }
+
+        var view = RaylibViewport.Fit(_options.Width, _options.Height, _options.ViewAspect);
+        World = new World(_clock, view.Width, view.Height);
+        World.MakeCurrent();
+    }
+
+    /// <inheritdoc />
+    public World World { get; }
+
+    /// <summary>The options the host was made with.</summary>
+    public RaylibHostOptions Options => _options;
+
+    /// <summary>The game's font atlases, shared by the layers; freed before the window closes.</summary>
+    public RaylibFonts Fonts { get; } = new();
+
+    /// <summary>The GPU copies of the game's textures, shared by the layers; the host ends its frames and frees it before the window closes.</summary>
+    public RaylibTextureCache Textures { get; } = new();
+
+    /// <inheritdoc />
+    public long FramesRun { get; private set; }
+
+    /// <summary>Where the view sat in the window in the latest frame.</summary>
+    public RaylibViewport Viewport { get; private set; }
+
+    /// <summary>Time from one frame's start to the next one's (what the player sees), first frame left out.</summary>
+    public FrameStatistics FrameIntervals { get; } = new();
+
+    /// <summary>Time each frame spent stepping, drawing and presenting, before waiting for the next frame (first frame left out).</summary>
+    public FrameStatistics FrameWork { get; } = new();
+
+    /// <summary>Called once when the window and its GL context exist, after the layers loaded and before the first frame.</summary>
+    public event Action<RaylibHost>? WindowReady;
+
+    /// <summary>Called once when the loop has ended, while the window still exists (flush stores here).</summary>
+    public event Action<RaylibHost>? Exiting;
+
+    /// <summary>Adds a draw layer after the ones already given; only before <see cref="Run"/>.</summary>
+    public RaylibHost AddLayer(IRaylibLayer layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        if (_ran)
+        {
+            throw new InvalidOperationException("Layers are added before the host runs.");
+        }
+
+        _layers.Add(layer);
+        return this;
+    }
+
+    /// <summary>The frame statistics in two lines, for the App to print.</summary>
+    public string DescribeFrameTimes() =>
+        $"frame interval {FrameIntervals}{Environment.NewLine}frame work     {FrameWork}";
+
+    /// <inheritdoc />
+    /// <remarks>Opens the window, runs frames until the window closes, <see cref="RequestStop"/> is called or the frame limit (this argument, else the options') is reached, then closes the window. Runs once per host.</remarks>
+    public void Run(long? maxFrames = null)
+    {
+        if (_ran)
+        {
+            throw new InvalidOperationException("A window host runs once.");
+        }
+
+        _ran = true;
+        _stop = false;
+        var limit = maxFrames ?? _options.MaxFrames;
+        World.MakeCurrent();
+        OpenWindow();
+        var loaded = 0;
+        try
+        {
+            for (; loaded < _layers.Count; loaded++)
+            {
+                _layers[loaded].Load();
+            }
+
+            WindowReady?.Invoke(this);
+            Loop(limit);
+            Exiting?.Invoke(this);
+        }
+        finally
+        {
+            for (var i = loaded - 1; i >= 0; i--)
+            {
+                _layers[i].Unload();
+            }
+
+            Textures.Dispose();
+            Fonts.Dispose();
+            RaylibApi.CloseWindow();
+        }
+
+        if (_options.ReportFrameStatistics)
+        {
+            Log.Info(DescribeFrameTimes());
+        }
+    }
+
+    /// <inheritdoc />
+    public void RequestStop() => _stop = true;
+
+    private void OpenWindow()
+    {
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (_options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (_options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RaylibApi.SetConfigFlags(flags);
+        RaylibApi.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RaylibApi.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        // The game decides what Escape does; closing stays with the window's close button.
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+    }
+
+    private void Loop(long? limit)
+    {
+        var previousStart = _clock.RealSeconds;
+        while (!_stop && (limit is null || FramesRun < limit))
+        {
+            // A close request arrives while a frame is presented; one more frame runs so that the end of
+            // the game (its screenshot included) is the same however it ends.
+            var closing = RaylibApi.WindowShouldClose();
+            var frameRate = ApplyTiming();
+            var start = _clock.RealSeconds;
+            var delta = FramesRun == 0 ? 1.0 / Math.Max(1, frameRate) : start - previousStart;
+            if (FramesRun > 0)
+            {
+                FrameIntervals.Add(delta);
+            }
+
+            previousStart = start;
+
+            var windowWidth = RaylibApi.GetScreenWidth();
+            var windowHeight = RaylibApi.GetScreenHeight();
+            var view = RaylibViewport.Fit(windowWidth, windowHeight, _options.ViewAspect);
+            Viewport = view;
+            if (World.Screen.Width != view.Width || World.Screen.Height != view.Height)
+            {
+                World.Screen.Resize(view.Width, view.Height);
+            }
+
+            ReportPointer(view);
+            World.Step((float)delta);
+
+            var lastFrame = closing || _stop || (limit is not null && FramesRun + 1 >= limit);
+            Draw(view, windowWidth, windowHeight);
+            if (lastFrame && _options.ScreenshotPath is { } path)
+            {
+                WriteScreenshot(path);
+            }
+
+            RaylibApi.EndDrawing();
+            Textures.EndFrame();
+            FramesRun++;
+            if (FramesRun > 1)
+            {
+                FrameWork.Add(_clock.RealSeconds - start);
+            }
+
+            if (closing)
+            {
+                break;
+            }
+
+            WaitForNextFrame(start, frameRate);
+        }
+    }
+
+    /// <summary>Takes the game's frame rate and vertical sync settings, which it may change at any time.</summary>
+    private int ApplyTiming()
+    {
+        var vsync = World.Time.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1)
+            {
+                RaylibApi.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                RaylibApi.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            _appliedVSync = vsync;
+        }
+
+        return World.Time.TargetFrameRate;
+    }
+
+    private void ReportPointer(RaylibViewport view)
+    {
+        var position = view.FromWindow(RaylibApi.GetMousePosition());
+        var pressed = RaylibApi.IsMouseButtonPressed(MouseButton.Left);
+        var released = RaylibApi.IsMouseButtonReleased(MouseButton.Left);
+
+        // The edges come first so a press or release is seen even if the button is back the other way.
+        if (pressed)
+        {
+            World.Pointer.Report(position, true);
+        }
+
+        if (released)
+        {
+            World.Pointer.Report(position, false);
+        }
+
+        if (!pressed && !released)
+        {
+            World.Pointer.Report(position, RaylibApi.IsMouseButtonDown(MouseButton.Left));
+        }
+    }
+
+    private void Draw(RaylibViewport view, int windowWidth, int windowHeight)
+    {
+        RaylibApi.BeginDrawing();
+        var bar = _options.BarColor;
+        RaylibApi.ClearBackground(new Color(bar.R, bar.G, bar.B, (byte)255));
+        var clip = !view.Fills(windowWidth, windowHeight);
+        for (var i = 0; i < _layers.Count; i++)
+        {
+            // Layers draw in window coordinates; the scissor keeps them out of the bars.
+            if (clip)
+            {
+                RaylibApi.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+            }
+
+            _layers[i].Draw(World, view);
+            if (clip)
+            {
+                RaylibApi.EndScissorMode();
+            }
+        }
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        // Reads the back buffer before it is presented; the batched 2D drawing is flushed into it first.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = RaylibApi.LoadImageFromScreen();
+        try
+        {
+            if (!RaylibApi.ExportImage(image, full))
+            {
+                Log.Error($"The screenshot could not be written to {full}.");
+            }
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    private void WaitForNextFrame(double frameStart, int frameRate)
+    {
+        // With vertical sync the swap already waited; otherwise the host paces itself so the work time
+        // above is measured apart from the wait.
+        if (_appliedVSync == 1 || frameRate <= 0)
+        {
+            return;
+        }
+
+        var remaining = frameStart + (1.0 / frameRate) - _clock.RealSeconds;
+        if (remaining > 0)
+        {
+            RaylibApi.WaitTime(remaining);
+        }
+    }
+}

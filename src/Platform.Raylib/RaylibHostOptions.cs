@@ -1,0 +1,35 @@
+namespace Mergelanes.Platform.Raylib;
+
+/// <summary>How <see cref="RaylibHost"/> opens its window and when it stops.</summary>
+public sealed record RaylibHostOptions
+{
+    /// <summary>The window's width in pixels when it opens.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>The window's height in pixels when it opens.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Mergelanes";
+
+    /// <summary>The aspect (width over height) the game's view keeps inside the window; a wider window gets bars left and right.</summary>
+    public float ViewAspect { get; init; } = RaylibViewport.PortraitAspect;
+
+    /// <summary>Whether the player may resize the window (the view keeps its portrait aspect inside it).</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>4x multisampling; off by default because it costs about 10 ms a frame on software rendering.</summary>
+    public bool Multisampling { get; init; }
+
+    /// <summary>Stop after this many frames; no limit when null.</summary>
+    public long? MaxFrames { get; init; }
+
+    /// <summary>Where the last frame is written as a PNG (the exact path; missing folders are made); none when null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Whether the host logs its frame statistics when the loop ends (it gathers them either way).</summary>
+    public bool ReportFrameStatistics { get; init; }
+
+    /// <summary>The colour of the bars beside the view when the window is wider than portrait (RGB bytes).</summary>
+    public (byte R, byte G, byte B) BarColor { get; init; } = (0, 0, 0);
+}

@@ -1,0 +1,141 @@
+using System;
+using System.Numerics;
+using Mergelanes.Platform.Rendering;
+using Raylib_cs;
+using Camera = Mergelanes.Platform.Rendering.Camera;
+using Material = Mergelanes.Platform.Rendering.Material;
+using Mesh = Mergelanes.Platform.Rendering.Mesh;
+
+namespace Mergelanes.Platform.Raylib;
+
+public sealed partial class RaylibSceneLayer
+{
+    // PERF: a cached delegate; sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<DepthItem<MeshRenderer>> FarToNear = static (x, y) => y.Depth.CompareTo(x.Depth);
+
+    // PERF: kept between frames so the see-through pass never allocates once it has grown.
+    private DepthItem<MeshRenderer>[] _seeThrough = new DepthItem<MeshRenderer>[32];
+
+    private void DrawMeshes(RenderList list, Camera camera)
+    {
+        var drawn = 0;
+        var culled = 0;
+        var seeThroughCount = 0;
+        var renderers = list.Meshes.AsSpan();
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            var renderer = renderers[i];
+            var mesh = renderer.Mesh;
+            var material = renderer.DrawMaterial;
+            if (!renderer.Visible || mesh is null || material is null || !camera.DrawsLayer(renderer.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorld;
+            if (!InView(mesh.Bounds, world, out var depth))
+            {
+                culled++;
+                continue;
+            }
+
+            drawn++;
+            if (material.Color.A < 1f)
+            {
+                if (seeThroughCount == _seeThrough.Length)
+                {
+                    Array.Resize(ref _seeThrough, _seeThrough.Length * 2);
+                }
+
+                _seeThrough[seeThroughCount++] = new DepthItem<MeshRenderer>(depth, renderer);
+                continue;
+            }
+
+            DrawMesh(mesh, material.Color, material, world);
+        }
+
+        DrawParticleMeshes(list, camera);
+
+        if (seeThroughCount > 0)
+        {
+            _seeThrough.AsSpan(0, seeThroughCount).Sort(FarToNear);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < seeThroughCount; i++)
+            {
+                var renderer = _seeThrough[i].Item;
+                var material = renderer.DrawMaterial!;
+                DrawMesh(renderer.Mesh!, material.Color, material, renderer.Transform.LocalToWorld);
+            }
+
+            Rlgl.EnableDepthMask();
+            Array.Clear(_seeThrough, 0, seeThroughCount);
+        }
+
+        MeshesDrawn = drawn;
+        MeshesCulled = culled;
+    }
+
+    private void DrawParticleMeshes(RenderList list, Camera camera)
+    {
+        var emitters = list.Emitters.AsSpan();
+        for (var i = 0; i < emitters.Length; i++)
+        {
+            var emitter = emitters[i];
+            if (emitter.Mesh is not { } mesh || emitter.ParticleCount == 0 || !camera.DrawsLayer(emitter.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var particles = emitter.Particles;
+            for (var p = 0; p < particles.Length; p++)
+            {
+                ref readonly var particle = ref particles[p];
+                var world = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
+                DrawMesh(mesh, particle.Color, null, world);
+            }
+        }
+    }
+
+    /// <summary>Draws one mesh; without a material it is unlit and untextured (particles).</summary>
+    private unsafe void DrawMesh(Mesh mesh, Rendering.Color color, Material? material, Matrix4x4 world)
+    {
+        if (!_meshes.TryGet(mesh, out var gpu))
+        {
+            return;
+        }
+
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ToRaylib(color);
+        map->Texture = material?.MainTexture is { } texture ? _textures.Get(texture) : RaylibTextureCache.White;
+        _shader.SetSurface(material is { Unlit: false }, material?.TextureScale ?? Vector2.One);
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>
+    /// Whether a mesh's bounds, placed by <paramref name="world"/>, reach into the view (a sphere test on
+    /// the view's six planes); also gives the depth of the bounds' centre.
+    /// </summary>
+    private bool InView(MeshBounds bounds, in Matrix4x4 world, out float depth)
+    {
+        var center = Vector3.Transform(Vector3.Transform(bounds.Center, world), _view);
+        depth = center.Z;
+        var scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var radius = bounds.Size.Length() * 0.5f * scale;
+        if (center.Z + radius < _near || center.Z - radius > _far)
+        {
+            return false;
+        }
+
+        return SideDistance(center.X, center.Z, _tanHalfWidth) <= radius
+            && SideDistance(-center.X, center.Z, _tanHalfWidth) <= radius
+            && SideDistance(center.Y, center.Z, _tanHalfHeight) <= radius
+            && SideDistance(-center.Y, center.Z, _tanHalfHeight) <= radius;
+
+        // Distance outside the side plane through the eye whose slope is tanHalf.
+        static float SideDistance(float across, float z, float tanHalf) => (across - (z * tanHalf)) / MathF.Sqrt(1f + (tanHalf * tanHalf));
+    }
+
+    private readonly record struct DepthItem<T>(float Depth, T Item);
+}

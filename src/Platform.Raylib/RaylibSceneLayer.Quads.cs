@@ -1,0 +1,312 @@
+using System;
+using System.Numerics;
+using Mergelanes.Platform.Rendering;
+using Raylib_cs;
+using Camera = Mergelanes.Platform.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace Mergelanes.Platform.Raylib;
+
+public sealed partial class RaylibSceneLayer
+{
+    // World texts are rasterised at the first of these sizes at or above their size on screen, so a moving
+    // camera reuses a handful of atlases instead of making one per pixel size.
+    private static readonly int[] TextAtlasSizes = [16, 24, 32, 48, 64, 96, 128];
+
+    // PERF: a cached delegate; sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<QuadItem> QuadOrder = CompareQuads;
+
+    // PERF: kept between frames so ordering the quads never allocates once it has grown.
+    private QuadItem[] _quads = new QuadItem[64];
+
+    private enum QuadKind
+    {
+        Sprite,
+        Text,
+        Particles,
+    }
+
+    private void DrawQuads(RenderList list, Camera camera, RaylibViewport viewport)
+    {
+        var count = 0;
+        var sprites = list.Sprites.AsSpan();
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var sprite = sprites[i];
+            if (sprite.Visible && sprite.Sprite is not null && camera.DrawsLayer(sprite.GameObject.Layer))
+            {
+                Add(ref count, new QuadItem(QuadKind.Sprite, i, sprite.SortingOrder, DepthOf(sprite.Transform.Position)));
+            }
+        }
+
+        var texts = list.Texts.AsSpan();
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var text = texts[i];
+            if (text.Visible && text.Text.Length > 0 && camera.DrawsLayer(text.GameObject.Layer))
+            {
+                Add(ref count, new QuadItem(QuadKind.Text, i, text.SortingOrder, DepthOf(text.Transform.Position)));
+            }
+        }
+
+        var emitters = list.Emitters.AsSpan();
+        for (var i = 0; i < emitters.Length; i++)
+        {
+            var emitter = emitters[i];
+            if (emitter.Mesh is null && emitter.ParticleCount > 0 && camera.DrawsLayer(emitter.GameObject.Layer))
+            {
+                Add(ref count, new QuadItem(QuadKind.Particles, i, 0, DepthOf(emitter.Transform.Position)));
+            }
+        }
+
+        _quads.AsSpan(0, count).Sort(QuadOrder);
+        for (var i = 0; i < count; i++)
+        {
+            var item = _quads[i];
+            switch (item.Kind)
+            {
+                case QuadKind.Sprite:
+                    DrawSprite(sprites[item.Index]);
+                    break;
+                case QuadKind.Text:
+                    DrawText(texts[item.Index], item.Depth, viewport);
+                    break;
+                default:
+                    DrawParticles(emitters[item.Index]);
+                    break;
+            }
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private void Add(ref int count, QuadItem item)
+    {
+        if (count == _quads.Length)
+        {
+            Array.Resize(ref _quads, _quads.Length * 2);
+        }
+
+        _quads[count++] = item;
+    }
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        var sprite = renderer.Sprite!;
+        var texture = sprite.Texture;
+        var gpu = _textures.Get(texture);
+        var size = renderer.Size;
+        var left = -sprite.Pivot.X * size.X;
+        var bottom = -sprite.Pivot.Y * size.Y;
+        var right = left + size.X;
+        var top = bottom + size.Y;
+
+        float u0 = (float)sprite.X / texture.Width, u1 = (float)(sprite.X + sprite.Width) / texture.Width;
+        float v0 = (float)sprite.Y / texture.Height, v1 = (float)(sprite.Y + sprite.Height) / texture.Height;
+        if (renderer.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+
+        if (renderer.FlipY)
+        {
+            (v0, v1) = (v1, v0);
+        }
+
+        Basis(renderer.Transform, renderer.Billboard, out var origin, out var axisX, out var axisY);
+        Rlgl.SetTexture(gpu.Id);
+        Quad(origin, axisX, axisY, left, bottom, right, top, u0, v0, u1, v1, ToRaylib(renderer.Color));
+    }
+
+    private void DrawText(TextMesh text, float depth, RaylibViewport viewport)
+    {
+        var transform = text.Transform;
+        Basis(transform, text.Billboard, out var origin, out var axisX, out var axisY);
+        var lineHeight = text.FontSize;
+        if (depth <= _near || lineHeight <= 0f)
+        {
+            return;
+        }
+
+        var onScreen = lineHeight * axisY.Length() * _pixelsPerUnitAtUnitDistance / depth;
+        var font = _fonts.Get(PickAtlasSize(onScreen));
+        if (font.GlyphCount == 0 || font.BaseSize == 0)
+        {
+            return;
+        }
+
+        var unitsPerPixel = lineHeight / font.BaseSize;
+        var color = ToRaylib(text.Color);
+        var value = text.Text;
+        var lineCount = 1;
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (value[i] == '\n')
+            {
+                lineCount++;
+            }
+        }
+
+        Rlgl.SetTexture(font.Texture.Id);
+        var lineTop = lineCount * lineHeight * 0.5f;
+        var start = 0;
+        while (start <= value.Length)
+        {
+            var end = value.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = value.Length;
+            }
+
+            var line = value.AsSpan(start, end - start);
+            var width = LineWidth(font, line) * unitsPerPixel;
+            var pen = text.Alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => -width,
+                _ => -width * 0.5f,
+            };
+            DrawLine(font, line, origin, axisX, axisY, pen, lineTop, unitsPerPixel, color);
+            lineTop -= lineHeight;
+            start = end + 1;
+        }
+    }
+
+    private static int PickAtlasSize(float pixels)
+    {
+        for (var i = 0; i < TextAtlasSizes.Length; i++)
+        {
+            if (TextAtlasSizes[i] >= pixels)
+            {
+                return TextAtlasSizes[i];
+            }
+        }
+
+        return TextAtlasSizes[^1];
+    }
+
+    private static unsafe float LineWidth(Font font, ReadOnlySpan<char> line)
+    {
+        var width = 0f;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var index = GlyphIndex(font, line, ref i);
+            var advance = font.Glyphs[index].AdvanceX;
+            width += advance != 0 ? advance : font.Recs[index].Width;
+        }
+
+        return width;
+    }
+
+    private static unsafe void DrawLine(Font font, ReadOnlySpan<char> line, Vector3 origin, Vector3 axisX, Vector3 axisY, float pen, float lineTop, float scale, RlColor color)
+    {
+        var padding = font.GlyphPadding;
+        float atlasWidth = font.Texture.Width, atlasHeight = font.Texture.Height;
+        for (var i = 0; i < line.Length; i++)
+        {
+            var index = GlyphIndex(font, line, ref i);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (glyph.Value != ' ' && glyph.Value != '\t')
+            {
+                var left = pen + ((glyph.OffsetX - padding) * scale);
+                var top = lineTop - ((glyph.OffsetY - padding) * scale);
+                var right = left + ((rec.Width + (2 * padding)) * scale);
+                var bottom = top - ((rec.Height + (2 * padding)) * scale);
+                var u0 = (rec.X - padding) / atlasWidth;
+                var v0 = (rec.Y - padding) / atlasHeight;
+                var u1 = (rec.X + rec.Width + padding) / atlasWidth;
+                var v1 = (rec.Y + rec.Height + padding) / atlasHeight;
+                Quad(origin, axisX, axisY, left, bottom, right, top, u0, v0, u1, v1, color);
+            }
+
+            pen += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+        }
+    }
+
+    /// <summary>The font's glyph for the character at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    private static int GlyphIndex(Font font, ReadOnlySpan<char> line, ref int i)
+    {
+        int codepoint = line[i];
+        if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
+        {
+            codepoint = char.ConvertToUtf32(line[i], line[i + 1]);
+            i++;
+        }
+
+        return Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+    }
+
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        Texture2D gpu;
+        float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
+        if (emitter.Sprite is { } sprite)
+        {
+            var texture = sprite.Texture;
+            gpu = _textures.Get(texture);
+            u0 = (float)sprite.X / texture.Width;
+            u1 = (float)(sprite.X + sprite.Width) / texture.Width;
+            v0 = (float)sprite.Y / texture.Height;
+            v1 = (float)(sprite.Y + sprite.Height) / texture.Height;
+        }
+        else
+        {
+            gpu = RaylibTextureCache.White;
+        }
+
+        Rlgl.SetTexture(gpu.Id);
+        var particles = emitter.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var particle = ref particles[i];
+            var half = particle.Size * 0.5f;
+            Quad(particle.Position, _cameraRight, _cameraUp, -half, -half, half, half, u0, v0, u1, v1, ToRaylib(particle.Color));
+        }
+    }
+
+    /// <summary>
+    /// Where a flat thing's local x-y plane lies in the world: its object's placement, or for a billboard its
+    /// position with the camera's right and up (scaled like the object).
+    /// </summary>
+    private void Basis(Scene.Transform transform, bool billboard, out Vector3 origin, out Vector3 axisX, out Vector3 axisY)
+    {
+        var world = transform.LocalToWorld;
+        origin = world.Translation;
+        axisX = new Vector3(world.M11, world.M12, world.M13);
+        axisY = new Vector3(world.M21, world.M22, world.M23);
+        if (billboard)
+        {
+            axisX = _cameraRight * axisX.Length();
+            axisY = _cameraUp * axisY.Length();
+        }
+    }
+
+    /// <summary>One textured quad in the plane through <paramref name="origin"/> spanned by the two axes; v runs down from the top edge.</summary>
+    private static void Quad(Vector3 origin, Vector3 axisX, Vector3 axisY, float left, float bottom, float right, float top, float u0, float v0, float u1, float v1, RlColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(origin + (axisX * left) + (axisY * top), u0, v0);
+        Vertex(origin + (axisX * left) + (axisY * bottom), u0, v1);
+        Vertex(origin + (axisX * right) + (axisY * bottom), u1, v1);
+        Vertex(origin + (axisX * right) + (axisY * top), u1, v0);
+        Rlgl.End();
+
+        static void Vertex(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    private readonly record struct QuadItem(QuadKind Kind, int Index, int Order, float Depth);
+
+    /// <summary>Lower sorting orders first; within an order, far to near.</summary>
+    private static int CompareQuads(QuadItem x, QuadItem y)
+    {
+        var byOrder = x.Order.CompareTo(y.Order);
+        return byOrder != 0 ? byOrder : y.Depth.CompareTo(x.Depth);
+    }
+}

@@ -1,0 +1,202 @@
+using System;
+using System.Numerics;
+using Mergelanes.Platform.Rendering;
+using Mergelanes.Platform.Scene;
+using Raylib_cs;
+using Camera = Mergelanes.Platform.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Mergelanes.Platform.Raylib;
+
+/// <summary>
+/// Draws the world's 3D scene through its main camera: lit meshes first (opaque, then see-through ones far
+/// to near), then world sprites, world texts and particles as textured quads, ordered by sorting order and
+/// then far to near. Nothing is drawn when the world has no camera.
+/// </summary>
+/// <remarks>
+/// The camera's matrices are OpenGL-style clip space in System.Numerics' row-vector form; raylib takes
+/// them transposed. Our space is left-handed and a front face winds clockwise on screen, so while meshes
+/// draw the GL face that is culled is the counter-clockwise one (raylib's "front" with its default winding).
+/// Quads are drawn from both sides.
+/// </remarks>
+public sealed partial class RaylibSceneLayer : IRaylibLayer
+{
+    private const int CullCounterClockwise = 0;
+    private const int CullClockwise = 1;
+
+    private readonly RaylibFonts _fonts;
+    private readonly bool _ownsFonts;
+    private readonly RaylibLitShader _shader = new();
+    private readonly RaylibMeshCache _meshes = new();
+    private readonly RaylibTextureCache _textures;
+    private readonly bool _ownsTextures;
+    private RlMaterial _material;
+    private bool _loaded;
+
+    // The view of the frame being drawn, shared by the passes.
+    private Matrix4x4 _view;
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraRight;
+    private Vector3 _cameraUp;
+    private float _near;
+    private float _far;
+    private float _tanHalfHeight;
+    private float _tanHalfWidth;
+    private float _pixelsPerUnitAtUnitDistance;
+
+    /// <summary>
+    /// A scene layer drawing world text with <paramref name="fonts"/> and pictures through
+    /// <paramref name="textures"/> (a window host's shared ones); when either is null the layer keeps its
+    /// own and frees it on unload.
+    /// </summary>
+    public RaylibSceneLayer(RaylibFonts? fonts = null, RaylibTextureCache? textures = null)
+    {
+        _ownsFonts = fonts is null;
+        _fonts = fonts ?? new RaylibFonts();
+        _ownsTextures = textures is null;
+        _textures = textures ?? new RaylibTextureCache();
+    }
+
+    /// <summary>A scene layer using the host's shared fonts and textures.</summary>
+    public RaylibSceneLayer(RaylibHost host)
+        : this(host?.Fonts ?? throw new ArgumentNullException(nameof(host)), host.Textures)
+    {
+    }
+
+    /// <summary>The direction the one light travels in, in world space (down, forward and to the right by default).</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    /// <summary>The share of a surface's colour it keeps where the light does not reach (0-1).</summary>
+    public float Ambient { get; set; } = 0.35f;
+
+    /// <summary>Mesh renderers drawn in the latest frame (after layer and view culling).</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Mesh renderers left out in the latest frame because they lay outside the view.</summary>
+    public int MeshesCulled { get; private set; }
+
+    /// <summary>The uploaded meshes.</summary>
+    public RaylibMeshCache MeshCache => _meshes;
+
+    /// <summary>The uploaded textures.</summary>
+    public RaylibTextureCache TextureCache => _textures;
+
+    /// <inheritdoc />
+    public void Load()
+    {
+        _shader.Load();
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _loaded = true;
+    }
+
+    /// <inheritdoc />
+    public void Draw(World world, RaylibViewport viewport)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!_loaded)
+        {
+            return;
+        }
+
+        var list = world.FindSystem<RenderList>();
+        var camera = list?.MainCamera;
+        if (list is null || camera is null)
+        {
+            return;
+        }
+
+        if (camera.ClearsColor)
+        {
+            Raylib_cs.Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        }
+
+        PrepareView(camera, viewport);
+        Begin3D(camera, viewport);
+        _shader.SetLight(LightDirection, Ambient);
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullCounterClockwise);
+        DrawMeshes(list, camera);
+        Rlgl.SetCullFace(CullClockwise);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawQuads(list, camera, viewport);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        End3D();
+        _meshes.EndFrame();
+        if (_ownsTextures)
+        {
+            _textures.EndFrame();
+        }
+    }
+
+    /// <inheritdoc />
+    public unsafe void Unload()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+
+        _loaded = false;
+        _meshes.Dispose();
+        if (_ownsTextures)
+        {
+            _textures.Dispose();
+        }
+
+        // The material's maps are raylib's; the shader and textures in them are freed by their owners.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = RaylibTextureCache.White;
+        Raylib_cs.Raylib.UnloadMaterial(_material);
+        _material = default;
+        _shader.Dispose();
+        if (_ownsFonts)
+        {
+            _fonts.Dispose();
+        }
+    }
+
+    private void PrepareView(Camera camera, RaylibViewport viewport)
+    {
+        var transform = camera.Transform;
+        _view = camera.ViewMatrix;
+        _cameraPosition = transform.Position;
+        _cameraRight = transform.Right;
+        _cameraUp = transform.Up;
+        _near = camera.NearClip;
+        _far = camera.FarClip;
+        _tanHalfHeight = MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
+        _tanHalfWidth = _tanHalfHeight * viewport.Width / viewport.Height;
+        _pixelsPerUnitAtUnitDistance = viewport.Height * 0.5f / _tanHalfHeight;
+    }
+
+    private static void Begin3D(Camera camera, RaylibViewport viewport)
+    {
+        // raylib's 3D mode saves the 2D matrices and turns the depth test on; the matrices are then ours.
+        Raylib_cs.Raylib.BeginMode3D(PlaceholderCamera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        var framebufferHeight = Raylib_cs.Raylib.GetRenderHeight();
+        Rlgl.Viewport(viewport.X, framebufferHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+    }
+
+    private static void End3D()
+    {
+        Raylib_cs.Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    }
+
+    private static Camera3D PlaceholderCamera => new(new Vector3(0f, 0f, -1f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    private static RlColor ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>The depth of a world point in front of the camera.</summary>
+    private float DepthOf(Vector3 world) => Vector3.Transform(world, _view).Z;
+}
