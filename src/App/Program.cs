@@ -1,13 +1,127 @@
+using System;
+using System.Runtime.InteropServices;
+using Mergelanes.Platform.Audio;
+using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
+using Mergelanes.Platform.Raylib;
+using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Storage;
+using Mergelanes.Platform.Timing;
 
 namespace Mergelanes.App;
 
+/// <summary>Reads the command line, opens the save and the log, and runs the game headless or in the window.</summary>
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
-        var host = new HeadlessHost();
-        host.Run(10);
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Mergelanes: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        var clock = new SystemClock();
+        var folder = DataFolder.Resolve(options.DataDir);
+        LogFile.Start(folder, clock);
+        Prefs.Install(SqliteSettingsStore.Open(folder, clock));
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return 1;
+        }
+        finally
+        {
+            // Leaving the game writes what is still pending, whatever ended it.
+            Prefs.Shutdown();
+            LogFile.Stop();
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        var host = new HeadlessHost(options.WindowWidth, options.WindowHeight, seed: options.Seed);
+        using var stop = StopOnSignals(host);
+        BuildScene(host.World);
+        host.Run(options.Frames);
+        Log.Info($"Ran {host.FramesRun} frames without a window.");
         return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Seed = options.Seed,
+        });
+        host.AddLayer(new RaylibSceneLayer(host)).AddLayer(new RaylibUiLayer(host.Fonts));
+        using var stop = StopOnSignals(host);
+        RaylibAudioDevice? audio = null;
+        host.WindowReady += h =>
+        {
+            audio = new RaylibAudioDevice();
+            h.World.GetSystem<AudioSystem>().Device = audio;
+            BuildScene(h.World);
+        };
+        host.Exiting += _ => Prefs.Flush();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
+
+        if (options.FrameStats)
+        {
+            Console.WriteLine(host.DescribeFrameTimes());
+        }
+
+        return 0;
+    }
+
+    private static void BuildScene(World world) => EngineShowcase.Build(world);
+
+    /// <summary>Ctrl+C and a terminate signal end the loop after the current frame, so the save is flushed.</summary>
+    private static IDisposable StopOnSignals(IGameHost host)
+    {
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            host.RequestStop();
+        }
+
+        return new Registrations(
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop));
+    }
+
+    private sealed class Registrations(params PosixSignalRegistration[] registrations) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in registrations)
+            {
+                r.Dispose();
+            }
+        }
     }
 }

@@ -37,7 +37,7 @@ public sealed class RaylibHost : IGameHost
         }
 
         var view = RaylibViewport.Fit(_options.Width, _options.Height, _options.ViewAspect);
-        World = new World(_clock, view.Width, view.Height);
+        World = new World(_clock, view.Width, view.Height, _options.Seed);
         World.MakeCurrent();
     }
 

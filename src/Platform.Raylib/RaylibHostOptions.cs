@@ -27,6 +27,9 @@ public sealed record RaylibHostOptions
     /// <summary>Where the last frame is written as a PNG (the exact path; missing folders are made); none when null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The seed of the world's random draws; one from the clock when null.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Whether the host logs its frame statistics when the loop ends (it gathers them either way).</summary>
     public bool ReportFrameStatistics { get; init; }
 
