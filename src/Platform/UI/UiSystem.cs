@@ -137,6 +137,7 @@ public sealed partial class UiSystem : WorldSystem
         if (phase == FramePhase.Interface)
         {
             Refresh();
+            ResolveLayout();
             RoutePointer();
         }
     }
@@ -145,6 +146,33 @@ public sealed partial class UiSystem : WorldSystem
     protected internal override void OnObjectDestroyed(GameObject gameObject)
     {
         ForgetPress(gameObject);
+    }
+
+    /// <summary>
+    /// Brings every rectangle up to date once per frame, so that world positions the game reads (a flying coin's
+    /// target) are current even after the screen changed size.
+    /// </summary>
+    private void ResolveLayout()
+    {
+        for (var i = 0; i < _layers.Count; i++)
+        {
+            ResolveNode(_layers[i].Transform);
+        }
+
+        static void ResolveNode(Transform t)
+        {
+            if (!t.GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            t.GameObject.GetComponent<UiRect>()?.Resolve();
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                ResolveNode(children[i]);
+            }
+        }
     }
 
     private static bool DrawsAbove(Canvas a, Canvas b)
