@@ -113,7 +113,7 @@ public sealed partial class UiSystem : WorldSystem
             }
 
             GroupStateAbove(layer.Transform, out var alpha, out var interactable);
-            DrawNode(layer.Transform, layer, alpha, interactable, results);
+            DrawNode(layer.Transform, layer, layer.ScaleFactor, alpha, interactable, results);
         }
     }
 
@@ -224,7 +224,7 @@ public sealed partial class UiSystem : WorldSystem
         }
     }
 
-    private static void DrawNode(Transform t, Canvas layer, float alpha, bool interactable, List<WidgetDraw> results)
+    private static void DrawNode(Transform t, Canvas layer, float scale, float alpha, bool interactable, List<WidgetDraw> results)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy)
@@ -270,14 +270,14 @@ public sealed partial class UiSystem : WorldSystem
             color = color with { A = color.A * alpha };
             if (color.A > 0f)
             {
-                results.Add(new WidgetDraw(widget, color));
+                results.Add(new WidgetDraw(widget, color, scale));
             }
         }
 
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], layer, alpha, interactable, results);
+            DrawNode(children[i], layer, scale, alpha, interactable, results);
         }
     }
 

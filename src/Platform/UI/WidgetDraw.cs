@@ -2,5 +2,8 @@ using Mergelanes.Platform.Rendering;
 
 namespace Mergelanes.Platform.UI;
 
-/// <summary>One widget to draw this frame, with its final colour (button tint and canvas-group alpha applied).</summary>
-public readonly record struct WidgetDraw(Widget Widget, Color Color);
+/// <summary>
+/// One widget to draw this frame: its final colour (button tint and canvas-group alpha applied) and its
+/// canvas's scale (screen pixels per reference pixel at rest, for rasterising text at the size it shows).
+/// </summary>
+public readonly record struct WidgetDraw(Widget Widget, Color Color, float CanvasScale);
