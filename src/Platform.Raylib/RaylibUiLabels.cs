@@ -21,7 +21,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
     public unsafe void Draw(Label label, Color color, float canvasScale, in Matrix3x2 toWindow, float windowScaleY)
     {
         var rect = label.Rect.Rect;
-        if (label.Text.Length == 0 || rect.Width <= 0f)
+        if (label.Text.Length == 0)
         {
             return;
         }
@@ -127,19 +127,20 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
 
             var size = label.FontSize;
             var measureFont = fonts.Get(size * restScale);
-            Break(text, measureFont, size, rect.Width, label.Wrap);
+            var wrap = label.Wrap && rect.Width > 0f;
+            Break(text, measureFont, size, rect.Width, wrap);
             if (label.AutoShrink)
             {
                 for (var step = 0; step < 40 && size > label.MinFontSize && !Fits(size, rect, label.LineSpacing); step++)
                 {
                     size = MathF.Max(label.MinFontSize, size * 0.93f);
-                    Break(text, measureFont, size, rect.Width, label.Wrap);
+                    Break(text, measureFont, size, rect.Width, wrap);
                 }
             }
 
             FontSize = size;
             Font = fonts.Get(size * restScale);
-            Break(text, Font, size, rect.Width, label.Wrap);
+            Break(text, Font, size, rect.Width, wrap);
             Encode(text);
         }
 

@@ -60,15 +60,20 @@ internal static class RaylibUiQuads
         Quad(toWindow, texture, new Rect2(x0, y0, x1 - x0, y1 - y0), cut, color);
     }
 
-    /// <summary>One triangle; each corner's texture coordinate is read from where it lies in <paramref name="area"/>.</summary>
+    /// <summary>
+    /// One triangle; each corner's texture coordinate is read from where it lies in <paramref name="area"/>.
+    /// It goes out as a quad with a repeated corner: switching the batch to triangle mode would drop the texture
+    /// raylib has bound, and staying in quad mode keeps widgets, text and shapes in one run of draws.
+    /// </summary>
     public static void Triangle(in Matrix3x2 toWindow, uint texture, Rect2 area, Vector4 uv, Vector2 a, Vector2 b, Vector2 c, Color color)
     {
-        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(toWindow, area, uv, a);
         Vertex(toWindow, area, uv, b);
+        Vertex(toWindow, area, uv, c);
         Vertex(toWindow, area, uv, c);
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -1,3 +1,4 @@
+using System.Threading;
 using Mergelanes.Platform.Scene;
 
 namespace Mergelanes.Platform.UI;
@@ -60,7 +61,7 @@ public sealed class Canvas : Component
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
-        CreationRank = ++_created;
+        CreationRank = Interlocked.Increment(ref _created);
     }
 
     /// <inheritdoc />
