@@ -37,7 +37,16 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
             return;
         }
 
-        var axisY = new Vector2(toWindow.M21, toWindow.M22);
+        // raylib cannot draw mirrored glyphs: a label flipped by a negative scale reads the right way round,
+        // placed where the flip puts it. (The window's y flip makes an unflipped label's determinant negative.)
+        var place = toWindow;
+        if (toWindow.GetDeterminant() > 0f)
+        {
+            place = Matrix3x2.CreateScale(-1f, 1f) * toWindow;
+            rect = new Rect2(-(rect.X + rect.Width), rect.Y, rect.Width, rect.Height);
+        }
+
+        var axisY = new Vector2(place.M21, place.M22);
         var drawScale = axisY.Length();
         var size = layout.FontSize * drawScale;
         if (size < 1f)
@@ -46,7 +55,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
         }
 
         // The label's x axis in window pixels gives raylib's angle (clockwise, as the window's y runs down).
-        var rotation = MathF.Atan2(toWindow.M12, toWindow.M11) * (180f / MathF.PI);
+        var rotation = MathF.Atan2(place.M12, place.M11) * (180f / MathF.PI);
         var font = layout.Font;
         var lineStep = layout.FontSize * label.LineSpacing;
         var blockHeight = ((layout.LineCount - 1) * lineStep) + layout.FontSize;
@@ -68,7 +77,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
                     HorizontalAlign.Right => rect.X + rect.Width - width,
                     _ => rect.X + ((rect.Width - width) * 0.5f),
                 };
-                var at = Vector2.Transform(new Vector2(x, top - (i * lineStep)), toWindow);
+                var at = Vector2.Transform(new Vector2(x, top - (i * lineStep)), place);
                 Raylib_cs.Raylib.DrawTextPro(font, (sbyte*)(bytes + layout.Starts[i]), at, Vector2.Zero, rotation, size, 0f, color);
             }
         }
