@@ -77,11 +77,19 @@ public sealed class RaylibUiLayer : IRaylibLayer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) keep their faces
         Raylib_cs.Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Rect2? scissor = null;
         try
         {
             for (var i = 0; i < _draws.Count; i++)
             {
                 var draw = _draws[i];
+                if (draw.Clip != scissor)
+                {
+                    // A new clip ends the batch, so masked runs stay short and unmasked widgets share one scissor.
+                    scissor = draw.Clip;
+                    SetScissor(viewport, scissor, kx, ky);
+                }
+
                 var widget = draw.Widget;
                 var m = widget.Transform.LocalToWorld;
                 var toWindow = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42) * toViewport;
@@ -112,6 +120,21 @@ public sealed class RaylibUiLayer : IRaylibLayer
         {
             _fonts.Dispose();
         }
+    }
+
+    private static void SetScissor(RaylibViewport viewport, Rect2? clip, float kx, float ky)
+    {
+        if (clip is not { } c)
+        {
+            Raylib_cs.Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+            return;
+        }
+
+        var x0 = Math.Max(viewport.X, (int)MathF.Floor(viewport.X + (c.X * kx)));
+        var x1 = Math.Min(viewport.X + viewport.Width, (int)MathF.Ceiling(viewport.X + ((c.X + c.Width) * kx)));
+        var y0 = Math.Max(viewport.Y, (int)MathF.Floor(viewport.Y + viewport.Height - ((c.Y + c.Height) * ky)));
+        var y1 = Math.Min(viewport.Y + viewport.Height, (int)MathF.Ceiling(viewport.Y + viewport.Height - (c.Y * ky)));
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Color ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);

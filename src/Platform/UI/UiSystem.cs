@@ -64,6 +64,11 @@ public sealed partial class UiSystem : WorldSystem
             return;
         }
 
+        if (!InsideMasksAbove(canvas.Transform, screenPoint))
+        {
+            return;
+        }
+
         var blocked = !HitsAllowedAbove(canvas.Transform);
         HitNode(canvas.Transform, canvas, screenPoint, blocked, results, firstOnly: false);
     }
@@ -71,10 +76,11 @@ public sealed partial class UiSystem : WorldSystem
     /// <summary>The topmost raycast-target widget over all canvases at a screen point, or nothing.</summary>
     public Widget? FindTopmost(Vector2 screenPoint)
     {
+        Refresh();
         for (var i = _layers.Count - 1; i >= 0; i--)
         {
             var layer = _layers[i];
-            if (!layer.IsActiveAndEnabled)
+            if (!layer.IsActiveAndEnabled || !InsideMasksAbove(layer.Transform, screenPoint))
             {
                 continue;
             }
@@ -113,7 +119,7 @@ public sealed partial class UiSystem : WorldSystem
             }
 
             GroupStateAbove(layer.Transform, out var alpha, out var interactable);
-            DrawNode(layer.Transform, layer, layer.ScaleFactor, alpha, interactable, results);
+            DrawNode(layer.Transform, layer, layer.ScaleFactor, alpha, interactable, MaskAbove(layer.Transform), results);
         }
     }
 
@@ -191,6 +197,7 @@ public sealed partial class UiSystem : WorldSystem
         }
 
         Widget? widget = null;
+        var masked = false;
         var components = go.Components;
         for (var i = 1; i < components.Count; i++)
         {
@@ -201,10 +208,18 @@ public sealed partial class UiSystem : WorldSystem
                 case CanvasGroup g when g.IsActiveAndEnabled && !g.BlocksPointer:
                     blocked = true;
                     break;
+                case RectMask m when m.IsActiveAndEnabled:
+                    masked = true;
+                    break;
                 case Widget w when widget is null:
                     widget = w;
                     break;
             }
+        }
+
+        if (masked && go.GetComponent<UiRect>() is { } maskRect && !maskRect.ContainsScreenPoint(point))
+        {
+            return;
         }
 
         // Children draw over their parent, so they are tested first, last sibling first.
@@ -224,7 +239,7 @@ public sealed partial class UiSystem : WorldSystem
         }
     }
 
-    private static void DrawNode(Transform t, Canvas layer, float scale, float alpha, bool interactable, List<WidgetDraw> results)
+    private static void DrawNode(Transform t, Canvas layer, float scale, float alpha, bool interactable, Rect2? clip, List<WidgetDraw> results)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy)
@@ -232,6 +247,8 @@ public sealed partial class UiSystem : WorldSystem
             return;
         }
 
+        // A mask clips what lies below it; its own widget draws under the clip it is itself under.
+        var childClip = clip;
         Widget? widget = null;
         var components = go.Components;
         for (var i = 1; i < components.Count; i++)
@@ -243,6 +260,9 @@ public sealed partial class UiSystem : WorldSystem
                 case CanvasGroup g when g.IsActiveAndEnabled:
                     alpha *= g.Alpha;
                     interactable &= g.Interactable;
+                    break;
+                case RectMask m when m.IsActiveAndEnabled && go.GetComponent<UiRect>() is { } maskRect:
+                    childClip = Intersect(clip, maskRect.ScreenBounds);
                     break;
                 case Button b when b.IsActiveAndEnabled:
                     // Touching the target links it to the button, so it is tinted even when added after it.
@@ -270,15 +290,61 @@ public sealed partial class UiSystem : WorldSystem
             color = color with { A = color.A * alpha };
             if (color.A > 0f)
             {
-                results.Add(new WidgetDraw(widget, color, scale));
+                results.Add(new WidgetDraw(widget, color, scale, clip));
             }
+        }
+
+        if (childClip is { Width: <= 0f } or { Height: <= 0f })
+        {
+            return;
         }
 
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(children[i], layer, scale, alpha, interactable, results);
+            DrawNode(children[i], layer, scale, alpha, interactable, childClip, results);
         }
+    }
+
+    private static Rect2? MaskAbove(Transform layer)
+    {
+        Rect2? clip = null;
+        for (var t = layer.Parent; t is not null; t = t.Parent)
+        {
+            var mask = t.GameObject.GetComponent<RectMask>();
+            if (mask is not null && mask.IsActiveAndEnabled && t.GameObject.GetComponent<UiRect>() is { } rect)
+            {
+                clip = Intersect(clip, rect.ScreenBounds);
+            }
+        }
+
+        return clip;
+    }
+
+    private static bool InsideMasksAbove(Transform layer, Vector2 point)
+    {
+        for (var t = layer.Parent; t is not null; t = t.Parent)
+        {
+            var mask = t.GameObject.GetComponent<RectMask>();
+            if (mask is not null && mask.IsActiveAndEnabled && t.GameObject.GetComponent<UiRect>() is { } rect && !rect.ContainsScreenPoint(point))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static Rect2 Intersect(Rect2? a, Rect2 b)
+    {
+        if (a is not { } r)
+        {
+            return b;
+        }
+
+        var min = Vector2.Max(r.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(r.Max, b.Max));
+        return Rect2.FromMinMax(min, max);
     }
 
     private static void GroupStateAbove(Transform layer, out float alpha, out bool interactable)

@@ -110,6 +110,23 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void A_mask_hides_the_part_of_its_children_outside_it()
+    {
+        var canvas = UiScene.Canvas(_host.World);
+        var viewport = UiScene.Image(canvas, "List", Vector2.Zero, new Vector2(400f, 200f));
+        viewport.GameObject.AddComponent<RectMask>();
+        var row = UiScene.Image(viewport, "Row", new Vector2(0f, 150f), new Vector2(300f, 200f)); // half sticks out above
+
+        Assert.Same(row, Ui.FindTopmost(Centre + new Vector2(0f, 40f)));  // inside both
+        Assert.Null(Ui.FindTopmost(Centre + new Vector2(0f, 80f)));       // on the row, above the mask
+
+        var draws = new List<WidgetDraw>();
+        Ui.BuildDrawList(draws);
+        Assert.Equal(new Rect2(170f, 430f, 200f, 100f), draws.Find(d => d.Widget == row).Clip);
+        Assert.Null(draws.Find(d => d.Widget == viewport).Clip);
+    }
+
+    [Fact]
     public void Pointer_over_ui_reads_the_current_pointer()
     {
         var canvas = UiScene.Canvas(_host.World);
