@@ -32,6 +32,12 @@ public sealed class UiRect : Component, IRectPlacement
     private Vector2 _size;
     private int _version;
 
+    // What a canvas-driven rectangle last fitted to.
+    private Vector2 _screenSeen;
+    private float _scaleSeen;
+    private Vector2 _pivotSeen;
+    private int _transformVersionSeen = -1;
+
     private Matrix4x4 _worldToLocal;
     private int _inverseVersion = -1;
     private bool _invertible;
@@ -144,6 +150,7 @@ public sealed class UiRect : Component, IRectPlacement
     /// </summary>
     public bool TryScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {
+        Resolve();
         if (!UpdateInverse())
         {
             local = default;
@@ -165,7 +172,13 @@ public sealed class UiRect : Component, IRectPlacement
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {
         Resolve();
-        return TryScreenToLocal(screenPoint, out var local) && Rect.Contains(local);
+        if (!UpdateInverse())
+        {
+            return false;
+        }
+
+        var local = Vector2.Transform(screenPoint, _worldToLocal);
+        return new Rect2(_rectMin.X, _rectMin.Y, _size.X, _size.Y).Contains(local);
     }
 
     /// <summary>Writes the four drawn corners in screen pixels: bottom-left, bottom-right, top-right, top-left.</summary>
@@ -270,6 +283,13 @@ public sealed class UiRect : Component, IRectPlacement
     {
         var screen = new Vector2(GameObject.World.Screen.Width, GameObject.World.Screen.Height);
         var scale = canvas.ScaleFactor;
+
+        // PERF: every widget's resolve climbs to its canvas; an unchanged screen and placement stop here.
+        if (screen == _screenSeen && scale == _scaleSeen && _pivot == _pivotSeen && transform.Version == _transformVersionSeen)
+        {
+            return;
+        }
+
         var size = screen / scale;
         var target = new Vector3(_pivot * screen, 0f);
         if (Vector3.DistanceSquared(transform.Position, target) > 1e-6f)
@@ -295,6 +315,10 @@ public sealed class UiRect : Component, IRectPlacement
         _seenParent = null;
         _dirty = false;
         SetGeometry(-_pivot * size, size);
+        _screenSeen = screen;
+        _scaleSeen = scale;
+        _pivotSeen = _pivot;
+        _transformVersionSeen = transform.Version;
     }
 
     private void SetGeometry(Vector2 rectMin, Vector2 size)
@@ -324,7 +348,6 @@ public sealed class UiRect : Component, IRectPlacement
 
     private bool UpdateInverse()
     {
-        Resolve();
         var transform = Transform;
         var world = transform.LocalToWorld;
         if (_inverseVersion != transform.Version)

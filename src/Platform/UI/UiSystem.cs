@@ -19,8 +19,8 @@ public sealed partial class UiSystem : WorldSystem
     public IReadOnlyList<Canvas> Layers => _layers;
 
     /// <summary>
-    /// Brings nesting and draw order up to date. The interface phase and the drawing backend call it; call it
-    /// yourself only after changing sorting orders or re-parenting canvases mid-frame.
+    /// Brings nesting and draw order up to date. The interface phase, topmost queries and the draw list call it;
+    /// call it yourself before reading <see cref="Layers"/> after changing sorting orders or re-parenting canvases.
     /// </summary>
     public void Refresh()
     {
@@ -51,8 +51,8 @@ public sealed partial class UiSystem : WorldSystem
 
     /// <summary>
     /// Fills <paramref name="results"/> with every widget of <paramref name="canvas"/> under a screen point
-    /// (pixels, bottom-left origin), topmost first: active, raycast targets, inside their drawn rectangle and not
-    /// under a canvas group that lets the pointer through. Canvases nested with override sorting are layers of
+    /// (pixels, bottom-left origin), topmost first: active, raycast targets, inside their drawn rectangle and every
+    /// mask above them, and not under a canvas group that lets the pointer through. Canvases nested with override sorting are layers of
     /// their own and are not included. The list is not cleared first.
     /// </summary>
     public void HitTest(Canvas canvas, Vector2 screenPoint, List<Widget> results)
