@@ -18,6 +18,12 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
 
     private readonly RaylibFonts _fonts = fonts;
 
+    // Bumped when the atlases are freed, so layouts holding an old atlas lay out again with a live one.
+    private int _generation;
+
+    /// <summary>Forgets every layout's atlas (the fonts are about to be freed).</summary>
+    public void Invalidate() => _generation++;
+
     public unsafe void Draw(Label label, Color color, float canvasScale, in Matrix3x2 toWindow, float windowScaleY)
     {
         var rect = label.Rect.Rect;
@@ -31,7 +37,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
         var restScale = canvasScale * windowScaleY;
         var layout = label.BackendCache as Layout ?? new Layout();
         label.BackendCache = layout;
-        layout.Update(label, rect, restScale, _fonts);
+        layout.Update(label, rect, restScale, _fonts, _generation);
         if (layout.LineCount == 0)
         {
             return;
@@ -95,6 +101,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
         private Vector2 _rectSize;
         private float _restScale = -1f;
         private float _lineSpacing;
+        private int _generation = -1;
         private int[] _starts = new int[4];
         private float[] _widths = new float[4];
 
@@ -110,7 +117,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
 
         public Font Font { get; private set; }
 
-        public void Update(Label label, Rect2 rect, float restScale, RaylibFonts fonts)
+        public void Update(Label label, Rect2 rect, float restScale, RaylibFonts fonts, int generation)
         {
             var text = label.Text;
             if (!ReferenceEquals(text, _text) && string.Equals(text, _text, StringComparison.Ordinal))
@@ -120,7 +127,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
 
             if (ReferenceEquals(text, _text) && _fontSize == label.FontSize && _minFontSize == label.MinFontSize
                 && _wrap == label.Wrap && _shrink == label.AutoShrink && _rectSize == rect.Size
-                && _restScale == restScale && _lineSpacing == label.LineSpacing)
+                && _restScale == restScale && _lineSpacing == label.LineSpacing && _generation == generation)
             {
                 return;
             }
@@ -133,6 +140,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
             _rectSize = rect.Size;
             _restScale = restScale;
             _lineSpacing = label.LineSpacing;
+            _generation = generation;
 
             var size = label.FontSize;
             var measureFont = fonts.Get(size * restScale);

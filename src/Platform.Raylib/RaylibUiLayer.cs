@@ -116,6 +116,7 @@ public sealed class RaylibUiLayer : IRaylibLayer
     public void Unload()
     {
         _textures.Clear();
+        _labels.Invalidate();
         if (_ownsFonts)
         {
             _fonts.Dispose();
