@@ -118,6 +118,18 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void A_button_removed_during_its_press_gets_no_click()
+    {
+        _host.Press(OnLeft);
+        GameObject.Destroy(_left.GameObject);
+        _host.Step();
+        _host.Release();
+
+        Assert.Equal(0, _leftClicks);
+        Assert.Null(_host.World.GetSystem<UiSystem>().FindTopmost(OnLeft));
+    }
+
+    [Fact]
     public void Held_button_draws_with_the_pressed_tint_and_an_inert_one_greyed()
     {
         var ui = _host.World.GetSystem<UiSystem>();

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Mergelanes.Platform.Hosting;
+using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
 using Xunit;
 
@@ -50,6 +51,32 @@ public sealed class UiRectLayoutTests
         // Growing the parent moves the anchored child with its corner.
         panel.Rect.Size = new Vector2(600f, 400f);
         AssertRect(new Rect2(337.5f, 237.5f, 25f, 25f), badge.Rect.ScreenBounds);
+    }
+
+    [Fact]
+    public void A_template_laid_out_before_it_has_a_parent_lands_where_its_anchors_say()
+    {
+        var host = new HeadlessHost(540, 960);
+        var canvas = UiScene.Canvas(host.World);
+        var template = new Template("Popup", root =>
+        {
+            var rootRect = root.AddComponent<UiRect>();
+            rootRect.Stretch();
+            var knob = new GameObject("Knob", root.World);
+            var rect = knob.AddComponent<UiRect>(); // set up while it still stands alone
+            rect.SetAnchors(Vector2.One, Vector2.One);
+            rect.Pivot = Vector2.One;
+            rect.Size = new Vector2(100f, 60f);
+            rect.AnchoredPosition = new Vector2(-71f, -10f);
+            knob.AddComponent<Image>();
+            knob.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+        });
+
+        var popup = template.Instantiate(canvas.Transform);
+        var knobRect = popup.Transform.Find("Knob")!.GameObject.GetComponent<UiRect>()!;
+
+        Assert.Equal(new Vector2(-71f, -10f), knobRect.AnchoredPosition);
+        AssertRect(new Rect2(454.5f, 925f, 50f, 30f), knobRect.ScreenBounds);
     }
 
     [Fact]
