@@ -35,7 +35,7 @@ public sealed class Image : Widget
     public float BorderScale { get; set; } = 1f;
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
-    public void SetNativeSize()
+    public void SizeToSprite()
     {
         if (Sprite is not null)
         {

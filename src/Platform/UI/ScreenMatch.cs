@@ -7,8 +7,8 @@ public enum ScreenMatch
     BlendWidthHeight,
 
     /// <summary>The smaller ratio: the whole reference area stays on screen.</summary>
-    Expand,
+    FitInside,
 
     /// <summary>The larger ratio: the reference area fills the screen and may be cut.</summary>
-    Shrink,
+    Cover,
 }

@@ -80,8 +80,8 @@ public sealed class ScreenScaler : Component
         var hr = screen.Y / _referenceResolution.Y;
         return Match switch
         {
-            ScreenMatch.Expand => MathF.Min(wr, hr),
-            ScreenMatch.Shrink => MathF.Max(wr, hr),
+            ScreenMatch.FitInside => MathF.Min(wr, hr),
+            ScreenMatch.Cover => MathF.Max(wr, hr),
 
             // A plain average would favour the larger ratio; blending the logarithms keeps a 2x-wide and a
             // 2x-tall screen symmetric around the reference.

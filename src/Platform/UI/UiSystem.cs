@@ -208,7 +208,7 @@ public sealed partial class UiSystem : WorldSystem
                 case CanvasGroup g when g.IsActiveAndEnabled && !g.BlocksPointer:
                     blocked = true;
                     break;
-                case RectMask m when m.IsActiveAndEnabled:
+                case ClipArea m when m.IsActiveAndEnabled:
                     masked = true;
                     break;
                 case Widget w when widget is null:
@@ -261,7 +261,7 @@ public sealed partial class UiSystem : WorldSystem
                     alpha *= g.Alpha;
                     interactable &= g.Interactable;
                     break;
-                case RectMask m when m.IsActiveAndEnabled && go.GetComponent<UiRect>() is { } maskRect:
+                case ClipArea m when m.IsActiveAndEnabled && go.GetComponent<UiRect>() is { } maskRect:
                     childClip = Intersect(clip, maskRect.ScreenBounds);
                     break;
                 case Button b when b.IsActiveAndEnabled:
@@ -311,7 +311,7 @@ public sealed partial class UiSystem : WorldSystem
         Rect2? clip = null;
         for (var t = layer.Parent; t is not null; t = t.Parent)
         {
-            var mask = t.GameObject.GetComponent<RectMask>();
+            var mask = t.GameObject.GetComponent<ClipArea>();
             if (mask is not null && mask.IsActiveAndEnabled && t.GameObject.GetComponent<UiRect>() is { } rect)
             {
                 clip = Intersect(clip, rect.ScreenBounds);
@@ -325,7 +325,7 @@ public sealed partial class UiSystem : WorldSystem
     {
         for (var t = layer.Parent; t is not null; t = t.Parent)
         {
-            var mask = t.GameObject.GetComponent<RectMask>();
+            var mask = t.GameObject.GetComponent<ClipArea>();
             if (mask is not null && mask.IsActiveAndEnabled && t.GameObject.GetComponent<UiRect>() is { } rect && !rect.ContainsScreenPoint(point))
             {
                 return false;

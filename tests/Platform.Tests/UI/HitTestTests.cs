@@ -114,7 +114,7 @@ public sealed class HitTestTests
     {
         var canvas = UiScene.Canvas(_host.World);
         var viewport = UiScene.Image(canvas, "List", Vector2.Zero, new Vector2(400f, 200f));
-        viewport.GameObject.AddComponent<RectMask>();
+        viewport.GameObject.AddComponent<ClipArea>();
         var row = UiScene.Image(viewport, "Row", new Vector2(0f, 150f), new Vector2(300f, 200f)); // half sticks out above
 
         Assert.Same(row, Ui.FindTopmost(Centre + new Vector2(0f, 40f)));  // inside both

@@ -13,8 +13,8 @@ public sealed class ScreenScalerTests
     [InlineData(1920, 1080, ScreenMatch.BlendWidthHeight, 0f, 1.7777778f)]
     [InlineData(1920, 1080, ScreenMatch.BlendWidthHeight, 1f, 0.5625f)]
     [InlineData(1920, 1080, ScreenMatch.BlendWidthHeight, 0.5f, 1f)] // the blend is logarithmic, not an average
-    [InlineData(1920, 1080, ScreenMatch.Expand, 0f, 0.5625f)]
-    [InlineData(1920, 1080, ScreenMatch.Shrink, 0f, 1.7777778f)]
+    [InlineData(1920, 1080, ScreenMatch.FitInside, 0f, 0.5625f)]
+    [InlineData(1920, 1080, ScreenMatch.Cover, 0f, 1.7777778f)]
     public void Scale_fits_the_reference_resolution_to_the_screen(int width, int height, ScreenMatch match, float weight, float expected)
     {
         var host = new HeadlessHost(width, height);
