@@ -34,7 +34,7 @@ public sealed class DrawListTests
         var main = UiScene.Canvas(_host.World);
         var banner = UiScene.Image(main, "Banner", Vector2.Zero, new Vector2(100f, 100f));
         var title = UiScene.Image(banner, "Title", Vector2.Zero, new Vector2(10f, 10f));
-        title.Color = new Rendering.Color(1f, 0f, 0f, 0.5f);
+        title.Color = new Mergelanes.Platform.Rendering.Color(1f, 0f, 0f, 0.5f);
         banner.GameObject.AddComponent<CanvasGroup>().Alpha = 0.8627451f;
         var transition = UiScene.Image(main, "Transition", Vector2.Zero, Vector2.Zero);
         transition.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;

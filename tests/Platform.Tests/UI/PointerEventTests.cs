@@ -146,7 +146,7 @@ public sealed class PointerEventTests
         ui.BuildDrawList(draws);
         var grey = _right.DisabledTint;
         Assert.Equal(grey with { A = grey.A * 0.5f }, ColourOf(draws, _right.TargetWidget!));
-        Assert.Equal(new Rendering.Color(1f, 1f, 1f, 0.5f), ColourOf(draws, _left.TargetWidget!));
+        Assert.Equal(new Mergelanes.Platform.Rendering.Color(1f, 1f, 1f, 0.5f), ColourOf(draws, _left.TargetWidget!));
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class PointerEventTests
         Assert.Equal(before, System.GC.GetAllocatedBytesForCurrentThread());
     }
 
-    private static Rendering.Color ColourOf(List<WidgetDraw> draws, Widget widget) => draws.Find(d => d.Widget == widget).Color;
+    private static Mergelanes.Platform.Rendering.Color ColourOf(List<WidgetDraw> draws, Widget widget) => draws.Find(d => d.Widget == widget).Color;
 
     private sealed class PointerRecorder : Component, IPressHandler, IReleaseHandler, IClickHandler, IDragHandler
     {
