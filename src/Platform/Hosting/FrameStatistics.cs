@@ -1,12 +1,12 @@
 using System;
 using System.Globalization;
 
-namespace Mergelanes.Platform.Raylib;
+namespace Mergelanes.Platform.Hosting;
 
 /// <summary>
 /// Frame times gathered over a run: mean, maximum and percentiles, without keeping every sample. Samples
 /// fall into buckets of <see cref="BucketMilliseconds"/> up to <see cref="RangeMilliseconds"/>; longer frames
-/// land in the last bucket (their exact length still counts for the mean and the maximum).
+/// land in the last bucket, which reports the longest frame (their exact length counts for the mean and the maximum).
 /// </summary>
 public sealed class FrameStatistics
 {
@@ -60,7 +60,8 @@ public sealed class FrameStatistics
             seen += _buckets[i];
             if (seen >= needed)
             {
-                return Math.Min((i + 1) * BucketMilliseconds, MaxMilliseconds);
+                // The last bucket holds every frame beyond the range; only the longest is known exactly.
+                return i == _buckets.Length - 1 ? MaxMilliseconds : Math.Min((i + 1) * BucketMilliseconds, MaxMilliseconds);
             }
         }
 
