@@ -17,8 +17,9 @@ namespace Mergelanes.Platform.Scene;
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic]
-    private static World? _current;
+    // The world follows the flow of control rather than the thread, so a test whose set-up and body run on
+    // different pool threads still sees its own world, and async code resumed elsewhere keeps it.
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
 
     private static readonly Dictionary<Type, (bool Frame, bool Late)> OverridesByType = [];
 
@@ -53,11 +54,11 @@ public sealed class World
         Screen = new ScreenInfo(screenWidth, screenHeight);
     }
 
-    /// <summary>The world running on this thread.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world runs on this thread: a host makes its world current first.");
+    /// <summary>The world running here (on this thread or in this flow of async code).</summary>
+    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("No world runs here: a host makes its world current first.");
 
-    /// <summary>The world running on this thread, or nothing.</summary>
-    public static World? CurrentOrNull => _current;
+    /// <summary>The world running here, or nothing.</summary>
+    public static World? CurrentOrNull => CurrentWorld.Value;
 
     /// <summary>Frame times, the time scale and the clock.</summary>
     public FrameTime Time { get; }
@@ -89,15 +90,15 @@ public sealed class World
     /// <summary>True while a template is being built.</summary>
     public bool IsConstructing => _constructionDepth > 0;
 
-    /// <summary>Makes this the world of the calling thread.</summary>
-    public void MakeCurrent() => _current = this;
+    /// <summary>Makes this the world of the calling code.</summary>
+    public void MakeCurrent() => CurrentWorld.Value = this;
 
-    /// <summary>Leaves the calling thread without a world, if this one was its world.</summary>
+    /// <summary>Leaves the calling code without a world, if this one was its world.</summary>
     public void ReleaseCurrent()
     {
-        if (_current == this)
+        if (CurrentWorld.Value == this)
         {
-            _current = null;
+            CurrentWorld.Value = null;
         }
     }
 
@@ -229,9 +230,12 @@ public sealed class World
     /// </summary>
     public void Step(float unscaledDelta)
     {
-        var previousWorld = _current;
         var previousContext = SynchronizationContext.Current;
-        _current = this;
+        if (CurrentWorld.Value != this)
+        {
+            CurrentWorld.Value = this;
+        }
+
         SynchronizationContext.SetSynchronizationContext(MainThread.Context);
         try
         {
@@ -256,7 +260,6 @@ public sealed class World
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            _current = previousWorld ?? this;
         }
     }
 
