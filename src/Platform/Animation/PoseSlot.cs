@@ -25,11 +25,11 @@ internal sealed class PoseSlot
 
     public Vector3 RestScale { get; } = Vector3.One;
 
-    /// <summary>Offsets of the state being played.</summary>
-    public Offset Current;
+    /// <summary>Offsets of the state being played; none until a state poses the target.</summary>
+    public Offset Current = Offset.None;
 
     /// <summary>Offsets of the state being faded out.</summary>
-    public Offset From;
+    public Offset From = Offset.None;
 
     public struct Offset
     {

@@ -177,6 +177,24 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_child_posed_for_the_first_time_keeps_its_rest_scale_and_a_sound_rotation()
+    {
+        var turn = new AnimationClip("Turn", 1f, looping: true).AddKeys("Arm", PoseChannel.Rotation, new PoseKey(0f, new Vector3(0f, 0f, 30f)));
+        var controller = new AnimatorController("Unit");
+        controller.AddState("Idle", new AnimationClip("Idle", 1f, looping: true));
+        controller.AddState("Turn", turn);
+        var animator = MakeAnimator(controller);
+        _host.Step();
+
+        animator.Play("Turn", fadeSeconds: 0.5f);
+        _host.Step();
+
+        Assert.Equal(Vector3.One, _arm.LocalScale);
+        Assert.False(float.IsNaN(_arm.LocalRotation.W));
+        Assert.InRange(_arm.LocalEulerAngles.Z, 0f, 30.001f);
+    }
+
+    [Fact]
     public void A_cross_fade_blends_the_pose_from_the_previous_state()
     {
         var raised = new AnimationClip("Raised", 1f, looping: true).AddKeys("Arm", PoseChannel.Position, new PoseKey(0f, new Vector3(0f, 2f, 0f)));
