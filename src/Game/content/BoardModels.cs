@@ -12,8 +12,8 @@ namespace Mergelanes.Game.Content;
 /// </summary>
 public static class BoardModels
 {
-    /// <summary>Height over a cell at which its level number floats (above a soldier's hat).</summary>
-    public const float LevelTextHeight = 1.55f;
+    /// <summary>Where a cell's level number floats: over the cell's near left corner, clear of the soldier.</summary>
+    public static readonly Vector3 LevelTextPosition = new(-0.3f, 0.22f, -0.36f);
 
     /// <summary>
     /// A board cell: [0] "LevelText" (the floating level number, hidden until a unit stands here),
@@ -21,7 +21,7 @@ public static class BoardModels
     /// </summary>
     public static void BuildCell(GameObject root, AssetStore assets)
     {
-        var text = Child(root, "LevelText", new Vector3(0f, LevelTextHeight, 0f)).AddComponent<TextMesh>();
+        var text = Child(root, "LevelText", LevelTextPosition).AddComponent<TextMesh>();
         StyleLevelText(text);
         text.Visible = false;
         var floor = Child(root, "SelectFloor", Vector3.Zero);
@@ -33,7 +33,7 @@ public static class BoardModels
     /// <summary>The look of a cell's level number: white, bold-sized, facing the camera, drawn over sprites.</summary>
     public static void StyleLevelText(TextMesh text)
     {
-        text.FontSize = 0.36f;
+        text.FontSize = 0.3f;
         text.Color = Palette.LevelText;
         text.Alignment = TextAlignment.Center;
         text.Billboard = true;

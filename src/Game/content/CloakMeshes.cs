@@ -26,15 +26,15 @@ public static class CloakMeshes
         switch (level)
         {
             case 4:
-                Cape(b, Palette.RedCloth, 0.42f, 0.2f, 0.28f);
-                b.AddSphere(0.035f, Palette.Bronze, At(-0.12f, -0.01f, 0.06f), segments: 6, rings: 3);
-                b.AddSphere(0.035f, Palette.Bronze, At(0.12f, -0.01f, 0.06f), segments: 6, rings: 3);
+                Cape(b, Palette.RedCloth, 0.4f, 0.14f, 0.23f);
+                b.AddSphere(0.035f, Palette.Bronze, At(-0.12f, -0.01f, 0.06f), segments: 5, rings: 2);
+                b.AddSphere(0.035f, Palette.Bronze, At(0.12f, -0.01f, 0.06f), segments: 5, rings: 2);
                 break;
             case 9:
-                Cape(b, Palette.RoyalPurple, 0.52f, 0.22f, 0.34f);
-                b.AddBox(new Vector3(0.66f, 0.05f, 0.05f), Palette.Gold, At(0f, -0.5f, -0.12f, -14f, 0f, 0f));
-                b.AddTorus(0.15f, 0.05f, Palette.Feather, At(0f, 0.01f, 0.08f, 0f, 0f, 0f, 1.25f, 1f, 1f), segments: 10, sides: 4);
-                b.AddSphere(0.045f, Palette.Gold, At(0f, -0.03f, 0.24f), segments: 6, rings: 3);
+                Cape(b, Palette.RoyalPurple, 0.46f, 0.15f, 0.27f);
+                b.AddBox(new Vector3(0.55f, 0.045f, 0.045f), Palette.Gold, At(0f, -0.44f, -0.15f, 18f, 0f, 0f));
+                b.AddTorus(0.13f, 0.045f, Palette.Feather, At(0f, 0.01f, 0.09f, 0f, 0f, 0f, 1.3f, 1f, 1f), segments: 8, sides: 3);
+                b.AddSphere(0.045f, Palette.Gold, At(0f, -0.03f, 0.24f), segments: 5, rings: 2);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(level), level, "Only levels 4 and 9 wear a cloak.");
@@ -55,12 +55,12 @@ public static class CloakMeshes
     private static void Cape(MeshBuilder b, Color color, float length, float top, float bottom)
     {
         // Four sides turned by 45° give flat faces front and back; squashing z then makes a thick sheet.
-        var sheet = Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateScale(1f, 1f, 0.12f);
-        var lean = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(14f, 0f, 0f));
+        var sheet = Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateScale(1f, 1f, 0.07f);
+        var lean = Matrix4x4.CreateFromQuaternion(Angles.FromEuler(18f, 0f, 0f));
         var centre = new Vector3(0f, -length * 0.5f, -0.08f);
         b.AddFrustum(bottom * 1.414f, top * 1.414f, length, color, sheet * lean * Matrix4x4.CreateTranslation(centre), segments: 4);
         var hem = color * new Color(0.72f, 0.72f, 0.78f);
-        var hemCentre = centre + new Vector3(0f, -length * 0.47f, -length * 0.12f);
+        var hemCentre = centre + new Vector3(0f, -length * 0.47f, -length * 0.15f);
         b.AddFrustum(bottom * 1.43f, bottom * 1.4f, length * 0.08f, hem, sheet * lean * Matrix4x4.CreateTranslation(hemCentre), segments: 4);
     }
 }

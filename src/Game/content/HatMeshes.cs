@@ -28,97 +28,97 @@ public static class HatMeshes
         switch (level)
         {
             case 0: // cloth headband with its knot tails at the back
-                b.AddTorus(0.19f, 0.028f, Palette.Cloth, At(0f, -0.12f, 0f), segments: 10, sides: 4);
+                b.AddTorus(0.19f, 0.028f, Palette.Cloth, At(0f, -0.12f, 0f), segments: 8, sides: 3);
                 b.AddBox(new Vector3(0.05f, 0.12f, 0.02f), Palette.Cloth, At(-0.03f, -0.18f, -0.2f, 0f, 0f, 20f));
                 b.AddBox(new Vector3(0.05f, 0.1f, 0.02f), Palette.Cloth, At(0.03f, -0.17f, -0.2f, 0f, 0f, -25f));
                 break;
             case 1: // soft cloth cap with a peak
                 Dome(b, Palette.GreenCloth, 1.0f);
                 b.AddBeveledBox(new Vector3(0.22f, 0.025f, 0.12f), 0.01f, Palette.GreenCloth, At(0f, Rim, 0.2f, -10f, 0f, 0f));
-                b.AddSphere(0.035f, Palette.Cloth, At(0f, 0.05f, 0f), segments: 6, rings: 3);
+                b.AddSphere(0.035f, Palette.Cloth, At(0f, 0.05f, 0f), segments: 5, rings: 2);
                 break;
             case 2: // leather hat with a wide brim and a band
                 Dome(b, Palette.Leather, 1.05f);
-                b.AddCylinder(0.3f, 0.02f, Palette.Leather, At(0f, Rim, 0f), segments: 10);
-                b.AddCylinder(0.205f, 0.035f, Palette.WoodDark, At(0f, Rim + 0.03f, 0f), segments: 10);
+                b.AddCylinder(0.3f, 0.02f, Palette.Leather, At(0f, Rim, 0f), segments: 8);
+                b.AddCylinder(0.205f, 0.035f, Palette.WoodDark, At(0f, Rim + 0.03f, 0f), segments: 8);
                 break;
             case 3: // bronze pot helmet
                 Dome(b, Palette.Bronze, 1.05f);
-                b.AddTorus(0.2f, 0.025f, Palette.BronzeDark, At(0f, Rim, 0f), segments: 10, sides: 4);
+                b.AddTorus(0.2f, 0.025f, Palette.BronzeDark, At(0f, Rim, 0f), segments: 8, sides: 3);
                 break;
             case 4: // bronze helmet with a nose guard and a knob
                 Dome(b, Palette.Bronze, 1.08f);
-                b.AddTorus(0.205f, 0.028f, Palette.BronzeDark, At(0f, Rim, 0f), segments: 10, sides: 4);
+                b.AddTorus(0.205f, 0.028f, Palette.BronzeDark, At(0f, Rim, 0f), segments: 8, sides: 3);
                 b.AddBox(new Vector3(0.04f, 0.12f, 0.03f), Palette.BronzeDark, At(0f, Rim - 0.04f, 0.215f));
-                b.AddSphere(0.045f, Palette.BronzeDark, At(0f, 0.06f, 0f), segments: 6, rings: 3);
+                b.AddSphere(0.045f, Palette.BronzeDark, At(0f, 0.06f, 0f), segments: 5, rings: 2);
                 break;
             case 5: // bronze helmet with horns
                 Dome(b, Palette.Bronze, 1.08f);
-                b.AddTorus(0.205f, 0.028f, Palette.BronzeDark, At(0f, Rim, 0f), segments: 10, sides: 4);
+                b.AddTorus(0.205f, 0.028f, Palette.BronzeDark, At(0f, Rim, 0f), segments: 8, sides: 3);
                 b.AddCone(0.05f, 0.2f, Palette.Cloth, At(-0.2f, 0f, 0f, 0f, 0f, 40f), segments: 6);
                 b.AddCone(0.05f, 0.2f, Palette.Cloth, At(0.2f, 0f, 0f, 0f, 0f, -40f), segments: 6);
                 break;
             case 6: // silver kettle helmet with a broad brim
                 Dome(b, Palette.Silver, 1.05f);
-                b.AddFrustum(0.32f, 0.2f, 0.05f, Palette.SilverDark, At(0f, Rim, 0f), segments: 10);
-                b.AddSphere(0.04f, Palette.SilverDark, At(0f, 0.055f, 0f), segments: 6, rings: 3);
+                b.AddFrustum(0.32f, 0.2f, 0.05f, Palette.SilverDark, At(0f, Rim, 0f), segments: 8);
+                b.AddSphere(0.04f, Palette.SilverDark, At(0f, 0.055f, 0f), segments: 5, rings: 2);
                 break;
             case 7: // silver helm with a red crest
                 Dome(b, Palette.Silver, 1.08f);
-                b.AddTorus(0.205f, 0.028f, Palette.SilverDark, At(0f, Rim, 0f), segments: 10, sides: 4);
-                b.AddCapsule(0.05f, 0.34f, Palette.Plume, At(0f, 0.06f, -0.02f, 90f, 0f, 0f, 1f, 1f, 1.6f), segments: 6, capRings: 2);
+                b.AddTorus(0.205f, 0.028f, Palette.SilverDark, At(0f, Rim, 0f), segments: 8, sides: 3);
+                b.AddCapsule(0.05f, 0.34f, Palette.Plume, At(0f, 0.06f, -0.02f, 90f, 0f, 0f, 1f, 1f, 1.6f), segments: 6, capRings: 1);
                 break;
             case 8: // closed silver knight helm with a visor slit and a blue feather
-                b.AddCylinder(0.22f, 0.3f, Palette.Silver, At(0f, -0.2f, 0f), segments: 10);
-                b.AddSphere(0.22f, Palette.Silver, At(0f, -0.05f, 0f, 0f, 0f, 0f, 1f, 0.55f, 1f), segments: 10, rings: 4);
+                b.AddCylinder(0.22f, 0.3f, Palette.Silver, At(0f, -0.2f, 0f), segments: 8);
+                b.AddSphere(0.22f, Palette.Silver, At(0f, -0.05f, 0f, 0f, 0f, 0f, 1f, 0.55f, 1f), segments: 8, rings: 3);
                 b.AddBox(new Vector3(0.24f, 0.035f, 0.03f), Palette.Eye, At(0f, -0.17f, 0.215f));
                 b.AddBox(new Vector3(0.035f, 0.2f, 0.03f), Palette.SilverDark, At(0f, -0.28f, 0.22f));
                 b.AddCapsule(0.045f, 0.36f, Palette.PlumeBlue, At(0.08f, 0.12f, -0.05f, -25f, 0f, -15f), segments: 6, capRings: 1);
                 break;
             case 9: // silver winged helm
                 Dome(b, Palette.Silver, 1.08f);
-                b.AddTorus(0.205f, 0.028f, Palette.Gold, At(0f, Rim, 0f), segments: 10, sides: 4);
+                b.AddFrustum(0.215f, 0.215f, 0.05f, Palette.Gold, At(0f, Rim, 0f), segments: 8);
                 Wing(b, -1f);
                 Wing(b, 1f);
                 break;
             case 10: // gold helmet with a tall plume
                 Dome(b, Palette.Gold, 1.1f);
-                b.AddTorus(0.21f, 0.03f, Palette.GoldDark, At(0f, Rim, 0f), segments: 10, sides: 4);
+                b.AddTorus(0.21f, 0.03f, Palette.GoldDark, At(0f, Rim, 0f), segments: 8, sides: 3);
                 b.AddBox(new Vector3(0.04f, 0.12f, 0.03f), Palette.GoldDark, At(0f, Rim - 0.04f, 0.22f));
-                b.AddCapsule(0.06f, 0.3f, Palette.Plume, At(0f, 0.16f, -0.05f, -20f, 0f, 0f), segments: 6, capRings: 2);
+                b.AddCapsule(0.06f, 0.3f, Palette.Plume, At(0f, 0.16f, -0.05f, -20f, 0f, 0f), segments: 6, capRings: 1);
                 b.AddCapsule(0.045f, 0.22f, Palette.Feather, At(0f, 0.12f, -0.16f, -60f, 0f, 0f), segments: 6, capRings: 1);
                 break;
             case 11: // gold spiked helm set with rubies
                 Dome(b, Palette.Gold, 1.1f);
-                b.AddTorus(0.21f, 0.03f, Palette.GoldDark, At(0f, Rim, 0f), segments: 10, sides: 4);
+                b.AddTorus(0.21f, 0.03f, Palette.GoldDark, At(0f, Rim, 0f), segments: 8, sides: 3);
                 b.AddFrustum(0.06f, 0.06f, 0.04f, Palette.GoldDark, At(0f, 0.06f, 0f), segments: 6);
                 b.AddCone(0.045f, 0.2f, Palette.Gold, At(0f, 0.18f, 0f), segments: 6);
                 Gems(b, 3, 0.225f, Rim, Palette.Ruby, 0.035f);
                 break;
             case 12: // gold crown on a red velvet cap
                 Dome(b, Palette.RedCloth, 0.95f);
-                Crown(b, Palette.Gold, Palette.GoldDark, 5, 0.12f);
+                Crown(b, Palette.Gold, 5, 0.12f);
                 Gems(b, 1, 0.21f, Rim + 0.02f, Palette.Ruby, 0.035f);
                 break;
             case 13: // grand jewelled crown with pearls and a cross
                 Dome(b, Palette.RoyalPurple, 0.95f);
-                Crown(b, Palette.Gold, Palette.GoldDark, 7, 0.15f);
-                Gems(b, 3, 0.215f, Rim + 0.02f, Palette.Sapphire, 0.032f);
+                Crown(b, Palette.Gold, 6, 0.16f);
+                Gems(b, 1, 0.22f, Rim + 0.01f, Palette.Sapphire, 0.04f);
                 b.AddBox(new Vector3(0.03f, 0.12f, 0.03f), Palette.Gold, At(0f, 0.12f, 0f));
                 b.AddBox(new Vector3(0.09f, 0.03f, 0.03f), Palette.Gold, At(0f, 0.14f, 0f));
                 break;
             case 14: // crystal crown
                 Dome(b, Palette.CrystalDeep, 0.95f);
-                b.AddTorus(0.2f, 0.035f, Palette.Silver, At(0f, Rim, 0f), segments: 10, sides: 4);
+                b.AddTorus(0.2f, 0.035f, Palette.Silver, At(0f, Rim, 0f), segments: 8, sides: 3);
                 Spikes(b, 6, 0.19f, Rim + 0.02f, 0.2f, Palette.Crystal);
                 Gems(b, 1, 0.22f, Rim, Palette.Emerald, 0.04f);
                 break;
             case 15: // radiant crown: gold and crystal with a floating halo
                 Dome(b, Palette.CrystalDeep, 0.95f);
-                b.AddTorus(0.2f, 0.04f, Palette.Gold, At(0f, Rim, 0f), segments: 10, sides: 4);
+                b.AddFrustum(0.205f, 0.215f, 0.07f, Palette.Gold, At(0f, Rim, 0f), segments: 8);
                 Spikes(b, 7, 0.19f, Rim + 0.03f, 0.26f, Palette.Crystal);
-                b.AddTorus(0.17f, 0.022f, Palette.Glow, At(0f, 0.24f, 0f), segments: 10, sides: 3);
-                Gems(b, 3, 0.225f, Rim, Palette.Ruby, 0.036f);
+                b.AddTorus(0.17f, 0.022f, Palette.Glow, At(0f, 0.24f, 0f), segments: 8, sides: 3);
+                Gems(b, 1, 0.225f, Rim, Palette.Ruby, 0.045f);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(level), level, "Hats run from 0 to 15.");
@@ -134,22 +134,22 @@ public static class HatMeshes
 
     /// <summary>A helmet shell over the top of the head, ending at the brim line so the eyes stay clear.</summary>
     private static void Dome(MeshBuilder b, Color color, float width) =>
-        b.AddSphere(0.2f, color, At(0f, Rim, 0f, 0f, 0f, 0f, width, 0.72f, width), segments: 10, rings: 5);
+        b.AddSphere(0.2f, color, At(0f, Rim, 0f, 0f, 0f, 0f, width, 0.72f, width), segments: 8, rings: 4);
 
     private static void Wing(MeshBuilder b, float side)
     {
         for (var i = 0; i < 3; i++)
         {
             var length = 0.22f - (i * 0.05f);
-            b.AddBeveledBox(new Vector3(0.02f, length, 0.06f), 0.008f, Palette.Feather,
+            b.AddBox(new Vector3(0.02f, length, 0.06f), Palette.Feather,
                 At(side * 0.22f, -0.02f + (i * 0.02f), -0.03f - (i * 0.05f), 0f, 0f, -side * (25f + (i * 12f))));
         }
     }
 
-    private static void Crown(MeshBuilder b, Color band, Color dark, int points, float height)
+    private static void Crown(MeshBuilder b, Color band, int points, float height)
     {
-        b.AddTorus(0.2f, 0.032f, band, At(0f, Rim, 0f), segments: 10, sides: 4);
-        b.AddTorus(0.19f, 0.02f, dark, At(0f, Rim + 0.05f, 0f), segments: 10, sides: 3);
+        // A solid band reads as a ring from outside; its top face shows as the band's thickness.
+        b.AddFrustum(0.205f, 0.215f, 0.08f, band, At(0f, Rim + 0.01f, 0f), segments: 8);
         for (var i = 0; i < points; i++)
         {
             var a = (i * MathF.Tau / points) + (MathF.PI / 2f);
@@ -178,7 +178,7 @@ public static class HatMeshes
             // Around the front of the head: the middle one right above the face.
             var a = (MathF.PI / 2f) + ((i - ((count - 1) * 0.5f)) * 0.7f);
             var p = new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
-            b.AddSphere(size, color, MeshBuilder.Place(p), segments: 6, rings: 3);
+            b.AddSphere(size, color, MeshBuilder.Place(p), segments: 5, rings: 2);
         }
     }
 }

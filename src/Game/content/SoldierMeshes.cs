@@ -38,16 +38,15 @@ public static class SoldierMeshes
         .AddFrustum(0.19f, 0.15f, 0.34f, Palette.Tunic, MeshBuilder.Place(new Vector3(0f, 0.17f, 0f)), segments: 8)
         .AddFrustum(0.2f, 0.2f, 0.06f, Palette.Belt, MeshBuilder.Place(new Vector3(0f, 0.06f, 0f)), segments: 8)
         .AddBox(new Vector3(0.07f, 0.05f, 0.02f), Palette.Gold, MeshBuilder.Place(new Vector3(0f, 0.06f, 0.2f)))
-        .AddFrustum(0.12f, 0.09f, 0.05f, Palette.TunicDark, MeshBuilder.Place(new Vector3(0f, 0.355f, 0f)), segments: 8)
-        .ToMesh(Torso);
+                .ToMesh(Torso);
 
     private static Mesh BuildHead()
     {
         var r = HeadRadius;
         var mesh = new MeshBuilder()
-            .AddSphere(r, Palette.Skin, MeshBuilder.Place(new Vector3(0f, r, 0f)), segments: 10, rings: 6)
-            .AddSphere(0.032f, Palette.Eye, MeshBuilder.Place(new Vector3(-0.07f, r + 0.02f, r * 0.92f), scale: new Vector3(1f, 1.35f, 0.6f)), segments: 6, rings: 3)
-            .AddSphere(0.032f, Palette.Eye, MeshBuilder.Place(new Vector3(0.07f, r + 0.02f, r * 0.92f), scale: new Vector3(1f, 1.35f, 0.6f)), segments: 6, rings: 3)
+            .AddSphere(r, Palette.Skin, MeshBuilder.Place(new Vector3(0f, r, 0f)), segments: 9, rings: 4)
+            .AddSphere(0.032f, Palette.Eye, MeshBuilder.Place(new Vector3(-0.07f, r + 0.02f, r * 0.92f), scale: new Vector3(1f, 1.35f, 0.6f)), segments: 5, rings: 2)
+            .AddSphere(0.032f, Palette.Eye, MeshBuilder.Place(new Vector3(0.07f, r + 0.02f, r * 0.92f), scale: new Vector3(1f, 1.35f, 0.6f)), segments: 5, rings: 2)
             .ToMesh(Head);
 
         // Hair over the crown and the back of the head, cheeks blushed: painted onto the sphere itself.
@@ -75,15 +74,15 @@ public static class SoldierMeshes
 
     private static Mesh BuildArm() => new MeshBuilder()
         .AddCapsule(0.06f, 0.24f, Palette.Tunic, MeshBuilder.Place(new Vector3(0f, -0.1f, 0f)), segments: 6, capRings: 1)
-        .AddSphere(0.065f, Palette.Skin, MeshBuilder.Place(new Vector3(0f, -0.24f, 0f)), segments: 6, rings: 3)
+        .AddSphere(0.065f, Palette.Skin, MeshBuilder.Place(new Vector3(0f, -0.24f, 0f)), segments: 5, rings: 3)
         .ToMesh(Arm);
 
     private static Mesh BuildLeg() => new MeshBuilder()
         .AddCapsule(0.07f, 0.26f, Palette.Trousers, MeshBuilder.Place(new Vector3(0f, -0.12f, 0f)), segments: 6, capRings: 1)
-        .AddBeveledBox(new Vector3(0.13f, 0.08f, 0.18f), 0.025f, Palette.Boot, MeshBuilder.Place(new Vector3(0f, -0.26f, 0.03f)))
+        .AddBox(new Vector3(0.13f, 0.08f, 0.18f), Palette.Boot, MeshBuilder.Place(new Vector3(0f, -0.26f, 0.03f)))
         .ToMesh(Leg);
 
     private static Mesh BuildShadow() => new MeshBuilder()
-        .AddCone(0.32f, 0.001f, Color.White, MeshBuilder.Place(new Vector3(0f, 0.01f, 0f)), segments: 10)
+        .AddCone(0.32f, 0.001f, Color.White, MeshBuilder.Place(new Vector3(0f, 0.01f, 0f)), segments: 8)
         .ToMesh(Shadow);
 }

@@ -17,7 +17,7 @@ namespace Mergelanes.Game.Content;
 ///       Hat              hat slot at the crown of the head (0, 0.4, 0): "Hat_" meshes
 ///     LeftArm            shoulder joints (∓0.215, 0.31, 0); arms hang along -y
 ///     RightArm
-///       Weapon           weapon slot in the right fist (0, -0.24, 0), tilted 20° forward: "Weapon_" meshes
+///       Weapon           weapon slot in the right fist (0, -0.24, 0), leaning 12° forward and 28° out: "Weapon_" meshes
 ///     Cloak              cloak slot at the back of the neck (0, 0.34, -0.1): "Cloak_" meshes
 ///   LeftLeg              hip joints (∓0.09, 0.3, 0); legs hang along -y to the ground
 ///   RightLeg
@@ -62,7 +62,7 @@ public static class UnitModel
         hat.GameObject.SetActive(false);
         Part(body.GameObject, LeftArm, SoldierMeshes.Arm, new Vector3(-0.215f, 0.31f, 0f), assets, painted, new Vector3(0f, 0f, -6f));
         var rightArm = Part(body.GameObject, RightArm, SoldierMeshes.Arm, new Vector3(0.215f, 0.31f, 0f), assets, painted, new Vector3(0f, 0f, 6f));
-        var weapon = Part(rightArm.GameObject, Weapon, WeaponMeshes.NameOf(0), WeaponSlot, assets, painted, new Vector3(20f, 0f, -6f));
+        var weapon = Part(rightArm.GameObject, Weapon, WeaponMeshes.NameOf(0), WeaponSlot, assets, painted, new Vector3(12f, 0f, -28f));
         var cloak = Part(body.GameObject, Cloak, CloakMeshes.NameOf(4), CloakSlot, assets, painted);
         cloak.GameObject.SetActive(false);
         Part(root, LeftLeg, SoldierMeshes.Leg, new Vector3(-0.09f, 0.3f, 0f), assets, painted);

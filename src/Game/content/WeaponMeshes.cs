@@ -58,7 +58,7 @@ public static class WeaponMeshes
                 break;
             case 7: // a spiked silver mace
                 b.AddCylinder(0.026f, 0.5f, Palette.SilverDark, At(0f, 0.14f, 0f), segments: 6);
-                b.AddSphere(0.09f, Palette.Silver, At(0f, 0.44f, 0f), segments: 8, rings: 4);
+                b.AddSphere(0.09f, Palette.Silver, At(0f, 0.44f, 0f), segments: 7, rings: 4);
                 for (var i = 0; i < 6; i++)
                 {
                     var a = i * MathF.Tau / 6f;
@@ -82,11 +82,11 @@ public static class WeaponMeshes
             case 10: // a gold sword with a ruby
                 Hilt(b, Palette.RedCloth, Palette.GoldDark, 0.28f, Palette.Ruby);
                 Blade(b, Palette.Gold, 0.09f, 0.56f);
-                b.AddSphere(0.03f, Palette.Ruby, At(0f, 0.08f, 0.02f), segments: 6, rings: 3);
+                b.AddSphere(0.03f, Palette.Ruby, At(0f, 0.08f, 0.02f), segments: 5, rings: 2);
                 break;
             case 11: // a gold trident
                 b.AddCylinder(0.024f, 0.98f, Palette.GoldDark, At(0f, 0.2f, 0f), segments: 6);
-                b.AddBeveledBox(new Vector3(0.22f, 0.04f, 0.04f), 0.012f, Palette.Gold, At(0f, 0.68f, 0f));
+                b.AddBox(new Vector3(0.22f, 0.04f, 0.04f), Palette.Gold, At(0f, 0.68f, 0f));
                 b.AddCone(0.035f, 0.2f, Palette.Gold, At(0f, 0.82f, 0f), segments: 4);
                 b.AddCone(0.03f, 0.16f, Palette.Gold, At(-0.1f, 0.78f, 0f), segments: 4);
                 b.AddCone(0.03f, 0.16f, Palette.Gold, At(0.1f, 0.78f, 0f), segments: 4);
@@ -96,13 +96,13 @@ public static class WeaponMeshes
                 b.AddBeveledBox(new Vector3(0.2f, 0.26f, 0.025f), 0.03f, Palette.Gold, At(0.11f, 0.5f, 0f));
                 b.AddBeveledBox(new Vector3(0.2f, 0.26f, 0.025f), 0.03f, Palette.Gold, At(-0.11f, 0.5f, 0f));
                 b.AddCone(0.035f, 0.14f, Palette.Gold, At(0f, 0.68f, 0f), segments: 4);
-                b.AddSphere(0.035f, Palette.Emerald, At(0f, 0.5f, 0.02f), segments: 6, rings: 3);
+                b.AddSphere(0.035f, Palette.Emerald, At(0f, 0.5f, 0.02f), segments: 5, rings: 2);
                 break;
             case 13: // a jewelled gold great sword
                 Hilt(b, Palette.RoyalPurple, Palette.Gold, 0.34f, Palette.Emerald);
                 Blade(b, Palette.Gold, 0.13f, 0.66f);
                 b.AddBox(new Vector3(0.04f, 0.55f, 0.032f), Palette.Silver, At(0f, 0.36f, 0f));
-                b.AddSphere(0.035f, Palette.Emerald, At(0f, 0.08f, 0.02f), segments: 6, rings: 3);
+                b.AddSphere(0.035f, Palette.Emerald, At(0f, 0.08f, 0.02f), segments: 5, rings: 2);
                 break;
             case 14: // a crystal blade
                 Hilt(b, Palette.Silver, Palette.CrystalDeep, 0.3f, Palette.Crystal);
@@ -114,7 +114,7 @@ public static class WeaponMeshes
                 Hilt(b, Palette.Gold, Palette.Gold, 0.36f, Palette.Ruby);
                 b.AddBeveledBox(new Vector3(0.16f, 0.7f, 0.04f), 0.02f, Palette.Crystal, At(0f, 0.44f, 0f));
                 b.AddCone(0.11f, 0.22f, Palette.Crystal, At(0f, 0.9f, 0f, 0f, 0f, 0f, 1f, 1f, 0.4f), segments: 4);
-                b.AddBeveledBox(new Vector3(0.07f, 0.72f, 0.05f), 0.015f, Palette.Glow, At(0f, 0.45f, 0f));
+                b.AddBox(new Vector3(0.07f, 0.72f, 0.05f), Palette.Glow, At(0f, 0.45f, 0f));
                 b.AddCone(0.05f, 0.16f, Palette.Gold, At(-0.2f, 0.12f, 0f, 0f, 0f, 60f), segments: 4);
                 b.AddCone(0.05f, 0.16f, Palette.Gold, At(0.2f, 0.12f, 0f, 0f, 0f, -60f), segments: 4);
                 b.AddSphere(0.03f, Palette.Glow, At(0.13f, 0.62f, 0f), segments: 4, rings: 2);
@@ -148,8 +148,8 @@ public static class WeaponMeshes
     private static void Hilt(MeshBuilder b, Color grip, Color guard, float guardWidth, Color pommel)
     {
         b.AddCylinder(0.022f, 0.16f, grip, At(0f, 0.01f, 0f), segments: 6);
-        b.AddBeveledBox(new Vector3(guardWidth, 0.035f, 0.05f), 0.012f, guard, At(0f, 0.1f, 0f));
-        b.AddSphere(0.032f, pommel, At(0f, -0.08f, 0f), segments: 6, rings: 3);
+        b.AddBox(new Vector3(guardWidth, 0.035f, 0.05f), guard, At(0f, 0.1f, 0f));
+        b.AddSphere(0.032f, pommel, At(0f, -0.08f, 0f), segments: 5, rings: 2);
     }
 
     /// <summary>A flat blade from the guard up, <paramref name="length"/> long with a pointed tip.</summary>
