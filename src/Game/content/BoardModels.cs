@@ -78,7 +78,7 @@ public static class BoardModels
     {
         Renderer(Child(root, "Body", Vector3.Zero), PropMeshes.GiftBody, GameMaterials.Painted, assets);
         Renderer(Child(root, "Lid", new Vector3(0f, PropMeshes.BoxHeight, PropMeshes.BoxHalf)), PropMeshes.GiftLid, GameMaterials.Painted, assets);
-        Renderer(Child(root, "Badge", new Vector3(0.26f, 0.95f, -0.3f)), PropMeshes.AdBadge, GameMaterials.Painted, assets);
+        Renderer(Child(root, "Badge", new Vector3(0.26f, 0.95f, -0.3f)), PropMeshes.AdBadge, GameMaterials.Bright, assets);
         var count = Child(root, "CountText", new Vector3(0f, 1.05f, -0.1f)).AddComponent<TextMesh>();
         count.FontSize = 0.34f;
         count.Color = Palette.GiftRibbon;
@@ -96,7 +96,7 @@ public static class BoardModels
         text.FontSize = 1.6f;
         text.Color = Palette.Gold;
         text.SortingOrder = 20;
-        Renderer(Child(root, "Coin", Vector3.Zero), PropMeshes.CoinDisc, GameMaterials.Painted, assets);
+        Renderer(Child(root, "Coin", Vector3.Zero), PropMeshes.CoinDisc, GameMaterials.Bright, assets);
     }
 
     /// <summary>The sell bin: [0] "Bin" (a blue bin with a coin on its front), [1] "Shadow".</summary>

@@ -284,9 +284,9 @@ public static class EffectTemplates
         // Fireballs swelling out, dark smoke rolling up after them, and debris thrown high.
         var fire = Root(go, 16, 14);
         fire.Sprite = l.SoftDot;
-        fire.StartColor = Palette.Fire;
+        fire.StartColor = Color.White;
         fire.ColorOverLife = new ColorRamp(
-            [new ColorKey(Color.FromHex("#FFF2B0"), 0f), new ColorKey(Color.White, 0.3f), new ColorKey(new Color(0.8f, 0.45f, 0.35f), 1f)],
+            [new ColorKey(Color.FromHex("#FFF6C0"), 0f), new ColorKey(Color.FromHex("#FFD060"), 0.35f), new ColorKey(Color.FromHex("#FF7A3A"), 1f)],
             [new AlphaKey(1f, 0f), new AlphaKey(0.9f, 0.5f), new AlphaKey(0f, 1f)]);
         fire.Lifetime = new FloatRange(0.35f, 0.6f);
         fire.StartSpeed = new FloatRange(2.5f, 5f);
@@ -298,15 +298,15 @@ public static class EffectTemplates
 
         var smoke = Layer(go, "Smoke", 10, 114);
         smoke.Sprite = l.SoftDot;
-        smoke.StartColor = Palette.Smoke.WithAlpha(0.8f);
+        smoke.StartColor = Palette.Smoke.WithAlpha(0.55f);
         smoke.ColorOverLife = FadeOut();
         smoke.Lifetime = new FloatRange(0.7f, 1.0f);
         smoke.StartSpeed = new FloatRange(1f, 2f);
         smoke.ConeAngle = 50f;
         smoke.Drag = 1.5f;
         smoke.SpawnRadius = 0.4f;
-        smoke.StartSize = new FloatRange(0.5f, 0.7f);
-        smoke.EndSizeScale = 2.2f;
+        smoke.StartSize = new FloatRange(0.35f, 0.5f);
+        smoke.EndSizeScale = 2.4f;
 
         var debris = Layer(go, "Debris", 8, 214);
         debris.Mesh = l.Chunk;

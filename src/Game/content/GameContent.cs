@@ -11,7 +11,7 @@ namespace Mergelanes.Game.Content;
 /// <listheader><term>Name</term><description>Kind: what it is</description></listheader>
 /// <item><term>"Item1", "Item2"</term><description>Material: normal box body, lid</description></item>
 /// <item><term>"Item3", "Item4"</term><description>Material: purple box body, lid</description></item>
-/// <item><term>"Painted", "Shadow", "SelectFloor"</term><description>Material: vertex colours as built; ground blob; merge-target glow</description></item>
+/// <item><term>"Painted", "Bright", "Shadow", "SelectFloor"</term><description>Material: vertex colours lit; vertex colours unlit; ground blob; merge-target glow</description></item>
 /// <item><term>"Hat_0" … "Hat_15"</term><description>Mesh: hat slot (origin at the crown of the head)</description></item>
 /// <item><term>"Weapon_0" … "Weapon_15"</term><description>Mesh: weapon slot (origin in the right fist, tip along +y)</description></item>
 /// <item><term>"Cloak_4", "Cloak_9"</term><description>Mesh: cloak slot (origin at the back of the neck)</description></item>

@@ -25,6 +25,9 @@ public static class GameMaterials
     /// <summary>White and lit: shows a mesh's vertex colours as built.</summary>
     public const string Painted = "Painted";
 
+    /// <summary>White and unlit: vertex colours at full brightness, for pop-ups that must read from any side (coin, ad badge).</summary>
+    public const string Bright = "Bright";
+
     /// <summary>The soft see-through blob under units and boxes.</summary>
     public const string Shadow = "Shadow";
 
@@ -32,7 +35,7 @@ public static class GameMaterials
     public const string SelectFloor = "SelectFloor";
 
     /// <summary>Every material name this class makes.</summary>
-    public static readonly string[] Names = [Item1, Item2, Item3, Item4, Painted, Shadow, SelectFloor];
+    public static readonly string[] Names = [Item1, Item2, Item3, Item4, Painted, Bright, Shadow, SelectFloor];
 
     /// <summary>Adds every material to <paramref name="assets"/>.</summary>
     public static void Register(AssetStore assets)
@@ -42,6 +45,7 @@ public static class GameMaterials
         assets.Add(new Material(Item3, Palette.BoxPurple));
         assets.Add(new Material(Item4, Palette.BoxPurpleTrim));
         assets.Add(new Material(Painted, Color.White));
+        assets.Add(new Material(Bright, Color.White) { Unlit = true });
         assets.Add(new Material(Shadow, Palette.Shadow) { Unlit = true });
         assets.Add(new Material(SelectFloor, Palette.Highlight.WithAlpha(0.6f)) { Unlit = true });
     }

@@ -6,7 +6,7 @@ namespace Mergelanes.Game.Content;
 
 /// <summary>
 /// Touch-ups on built meshes that the primitive builder cannot do by itself: repainting the vertices in a
-/// region (a hairline on a head sphere costs no extra triangles) and shading a mesh lighter towards its top.
+/// region (a hairline on a head sphere costs no extra triangles).
 /// </summary>
 internal static class MeshPaint
 {
@@ -31,20 +31,5 @@ internal static class MeshPaint
 
         mesh.SetGeometry(positions, mesh.Indices.ToArray(), normals.ToArray(), colors, mesh.HasUvs ? mesh.Uvs.ToArray() : null);
         return mesh;
-    }
-
-    /// <summary>Brightens vertices by up to <paramref name="amount"/> the higher they sit between the two heights.</summary>
-    public static Mesh ShadeUp(Mesh mesh, float bottom, float top, float amount)
-    {
-        var span = MathF.Max(top - bottom, 1e-4f);
-        var source = mesh.HasColors ? mesh.Colors.ToArray() : null;
-        var index = 0;
-        return Repaint(mesh, (p, _) =>
-        {
-            var t = Math.Clamp((p.Y - bottom) / span, 0f, 1f);
-            var c = source?[index] ?? Color.White;
-            index++;
-            return Color.Lerp(c * new Color(1f - (amount * 0.5f), 1f - (amount * 0.5f), 1f - (amount * 0.5f)), c, t) with { A = c.A };
-        });
     }
 }

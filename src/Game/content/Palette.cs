@@ -60,8 +60,8 @@ public static class Palette
     public static readonly Color LevelText = Color.White;
 
     // Boxes
-    public static readonly Color BoxNormal = Color.FromHex("#F2A541");
-    public static readonly Color BoxNormalTrim = Color.FromHex("#FFE08A");
+    public static readonly Color BoxNormal = Color.FromHex("#FFA43A");
+    public static readonly Color BoxNormalTrim = Color.FromHex("#FFE27A");
     public static readonly Color BoxPurple = Color.FromHex("#9B5CFF");
     public static readonly Color BoxPurpleTrim = Color.FromHex("#FFD24A");
     public static readonly Color GiftRed = Color.FromHex("#FF5C7A");
@@ -77,7 +77,7 @@ public static class Palette
     public static readonly Color Dust = Color.FromHex("#F5E6C8");
     public static readonly Color Spark = Color.FromHex("#FFF3A0");
     public static readonly Color Fire = Color.FromHex("#FF8A3D");
-    public static readonly Color Smoke = Color.FromHex("#6B6F80");
+    public static readonly Color Smoke = Color.FromHex("#9AA0B0");
     public static readonly Color Heal = Color.FromHex("#7CFFB2");
     public static readonly Color Magic = Color.FromHex("#C58CFF");
     public static readonly Color EnemyRed = Color.FromHex("#FF4D5E");
