@@ -9,8 +9,8 @@ namespace Mergelanes.Game.Content;
 /// <summary>
 /// The one-shot particle effects, one template per effect type name. Each is a short burst (under about a
 /// second) that starts when its object is activated and deactivates the object when its last particle
-/// is gone, so the effect manager can reuse it. The root emitter owns the deactivation; child emitters
-/// add layers (dust, flashes, debris).
+/// is gone, so the effect manager can reuse it. The root's emitter owns the deactivation; the layers
+/// (bursts, dust, flashes, debris) are child emitters.
 /// </summary>
 public static class EffectTemplates
 {
@@ -61,7 +61,7 @@ public static class EffectTemplates
         chunks.StartSpeed = new FloatRange(2.5f, 4.5f);
         chunks.ConeAngle = 55f;
         chunks.Gravity = Gravity;
-        chunks.StartSize = new FloatRange(0.1f, 0.17f);
+        chunks.StartSize = new FloatRange(0.13f, 0.2f);
         chunks.EndSizeScale = 0.3f;
         chunks.SpawnRadius = 0.2f;
 
@@ -85,21 +85,22 @@ public static class EffectTemplates
         sparks.Sprite = l.Sparkle;
         sparks.StartColor = Color.Lerp(color, Color.White, 0.35f);
         sparks.ColorOverLife = FadeOut();
-        sparks.Lifetime = new FloatRange(0.2f, 0.35f);
-        sparks.StartSpeed = new FloatRange(3f, 5f);
-        sparks.Direction = new Vector3(0f, 0.6f, -1f);
-        sparks.ConeAngle = 60f;
+        sparks.Lifetime = new FloatRange(0.25f, 0.45f);
+        sparks.StartSpeed = new FloatRange(2.5f, 4f);
+        sparks.Direction = new Vector3(0f, 1f, -0.8f);
+        sparks.ConeAngle = 55f;
         sparks.Drag = 3f;
-        sparks.StartSize = new FloatRange(0.18f, 0.28f);
+        sparks.StartSize = new FloatRange(0.26f, 0.38f);
         sparks.EndSizeScale = 0.4f;
+        sparks.SpawnRadius = 0.15f;
 
         var flash = Layer(go, "Flash", 1, seed + 100);
         flash.Sprite = l.SoftDot;
         flash.StartColor = Color.White.WithAlpha(0.9f);
         flash.ColorOverLife = FadeOut();
-        flash.Lifetime = FloatRange.Exactly(0.15f);
+        flash.Lifetime = FloatRange.Exactly(0.22f);
         flash.StartSpeed = FloatRange.Exactly(0f);
-        flash.StartSize = FloatRange.Exactly(0.7f);
+        flash.StartSize = FloatRange.Exactly(0.9f);
         flash.EndSizeScale = 0.3f;
         flash.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
     }
@@ -166,8 +167,8 @@ public static class EffectTemplates
         ring.Lifetime = FloatRange.Exactly(0.45f);
         ring.StartSpeed = FloatRange.Exactly(0f);
         ring.StartSize = FloatRange.Exactly(0.4f);
-        ring.EndSizeScale = 5f;
-        ring.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        ring.EndSizeScale = 3.6f;
+        ring.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
 
         var motes = Layer(go, "Motes", 12, 109);
         motes.Sprite = l.Sparkle;
@@ -211,13 +212,13 @@ public static class EffectTemplates
         // A green-white pop of sparkles with a soft flash where the box vanished.
         var sparkles = Root(go, 14, 11);
         sparkles.Sprite = l.Sparkle;
-        sparkles.StartColor = Palette.Heal;
+        sparkles.StartColor = Color.Lerp(Palette.Heal, Color.White, 0.45f);
         sparkles.ColorOverLife = FadeOut();
         sparkles.Lifetime = new FloatRange(0.3f, 0.55f);
         sparkles.StartSpeed = new FloatRange(2f, 3.5f);
         sparkles.ConeAngle = 180f;
         sparkles.Drag = 3f;
-        sparkles.StartSize = new FloatRange(0.18f, 0.3f);
+        sparkles.StartSize = new FloatRange(0.24f, 0.36f);
 
         var flash = Layer(go, "Flash", 1, 111);
         flash.Sprite = l.SoftDot;
@@ -249,8 +250,8 @@ public static class EffectTemplates
         ring.Lifetime = FloatRange.Exactly(0.35f);
         ring.StartSpeed = FloatRange.Exactly(0f);
         ring.StartSize = FloatRange.Exactly(0.3f);
-        ring.EndSizeScale = 6f;
-        ring.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        ring.EndSizeScale = 4.6f;
+        ring.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
 
         var stars = Layer(go, "Stars", 10, 212);
         stars.Sprite = l.Sparkle;
@@ -355,13 +356,18 @@ public static class EffectTemplates
         shower.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
     }
 
-    /// <summary>The root emitter: a one-shot burst that deactivates the effect once everything below has played.</summary>
+    /// <summary>
+    /// The effect's first layer, on a child so it can sit above the spot the effect is shown at (the effect
+    /// manager places the root). The root carries an emitter of its own that emits nothing: it only plays
+    /// once on activation and deactivates the effect when every layer below it has finished.
+    /// </summary>
     private static ParticleEmitter Root(GameObject go, int burst, int seed)
     {
-        var emitter = go.AddComponent<ParticleEmitter>();
-        Configure(emitter, burst, seed);
-        emitter.DeactivateWhenDone = true;
-        return emitter;
+        var conductor = go.AddComponent<ParticleEmitter>();
+        Configure(conductor, 0, seed);
+        conductor.Capacity = 1;
+        conductor.DeactivateWhenDone = true;
+        return Layer(go, "Burst", burst, seed);
     }
 
     /// <summary>A further layer of the effect on its own child object.</summary>
@@ -376,7 +382,7 @@ public static class EffectTemplates
 
     private static void Configure(ParticleEmitter emitter, int burst, int seed)
     {
-        emitter.Capacity = burst;
+        emitter.Capacity = Math.Max(burst, 1);
         emitter.BurstCount = burst;
         emitter.EmissionRate = 0f;
         emitter.Duration = 0.05f;

@@ -23,23 +23,35 @@ public sealed class EffectTemplateTests
         var emitters = new List<ParticleEmitter>();
         effect.GetComponentsInChildren(emitters);
         Assert.NotEmpty(emitters);
-        var live = 0;
         foreach (var e in emitters)
         {
-            Assert.InRange(e.BurstCount, 1, 30);
+            Assert.InRange(e.BurstCount, 0, 30);
             Assert.False(e.Looping);
-            live += e.ParticleCount;
         }
 
-        Assert.InRange(live, 8, 60);
+        Assert.True(effect.GetComponent<ParticleEmitter>()!.DeactivateWhenDone);
+        Assert.InRange(LiveParticles(effect), 8, 60);
         Assert.True(host.StepUntil(() => !effect.ActiveSelf, maxFrames: 90), $"{name} still plays after 1.5 s.");
 
         // The effect manager reuses a finished effect by activating it again: it must play anew.
         host.Step(5);
         effect.SetActive(true);
         host.Step();
-        Assert.True(effect.GetComponent<ParticleEmitter>()!.ParticleCount > 0);
+        Assert.InRange(LiveParticles(effect), 8, 60);
         Assert.True(host.StepUntil(() => !effect.ActiveSelf, maxFrames: 90));
+    }
+
+    private static int LiveParticles(GameObject effect)
+    {
+        var emitters = new List<ParticleEmitter>();
+        effect.GetComponentsInChildren(emitters);
+        var live = 0;
+        foreach (var e in emitters)
+        {
+            live += e.ParticleCount;
+        }
+
+        return live;
     }
 
     [Fact]
