@@ -337,7 +337,8 @@ public sealed class UiRect : Component, IRectPlacement
     private UiRect? ParentRect(Transform transform)
     {
         var parent = transform.Parent;
-        if (parent != _parentTransform || (_parentRect is not null && _parentRect.IsDestroyed))
+        // A parent that had no rectangle yet may get one later (a template adds its canvas rectangle after the widgets).
+        if (parent != _parentTransform || _parentRect is null || _parentRect.IsDestroyed)
         {
             _parentTransform = parent;
             _parentRect = parent?.GameObject.GetComponent<UiRect>();

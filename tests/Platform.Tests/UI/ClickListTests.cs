@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Mergelanes.Platform.Tests.UI;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ClickListTests
 {
     private readonly ClickList _list = new();

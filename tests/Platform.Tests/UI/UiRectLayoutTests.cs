@@ -54,6 +54,25 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
+    public void A_widget_laid_out_before_its_parent_had_a_rectangle_follows_that_rectangle_once_it_exists()
+    {
+        var host = new HeadlessHost(540, 960);
+        var canvas = UiScene.Canvas(host.World);
+        var panel = new GameObject("Panel", host.World);
+        panel.Transform.SetParent(canvas.Transform, keepWorldPlacement: false);
+        var badge = UiScene.Add<Image>(panel.Transform, "Badge", Vector2.Zero, new Vector2(50f, 50f), anchor: Vector2.One);
+        _ = badge.Rect.ScreenBounds;
+
+        var panelRect = panel.AddComponent<UiRect>();
+        panelRect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        panelRect.Pivot = Vector2.Zero;
+        panelRect.Size = new Vector2(400f, 400f);
+        panelRect.AnchoredPosition = new Vector2(100f, 100f);
+
+        AssertRect(new Rect2(237.5f, 237.5f, 25f, 25f), badge.Rect.ScreenBounds);
+    }
+
+    [Fact]
     public void A_template_laid_out_before_it_has_a_parent_lands_where_its_anchors_say()
     {
         var host = new HeadlessHost(540, 960);
