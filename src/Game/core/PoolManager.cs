@@ -54,6 +54,8 @@ public sealed class PoolManager
         return _pool[original.Name].Pop(parent);
     }
 
+    internal Pool? FindPool(string name) => _pool.GetValueOrDefault(name);
+
     public Template? GetOriginal(string name) => _pool.TryGetValue(name, out var pool) ? pool.Original : null;
 
     public void Clear()
