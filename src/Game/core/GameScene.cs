@@ -1,0 +1,18 @@
+using Mergelanes.Game.UI;
+
+namespace Mergelanes.Game.Core;
+
+/// <summary>The game scene's script: shows the main screen and sets up the game flow before the first frame.</summary>
+public sealed class GameScene : BaseScene
+{
+    public override void Init()
+    {
+        SceneType = Define.Scene.Game;
+        Managers.UI.ShowSceneUI<UI_GameScene>();
+        Managers.GameInit();
+    }
+
+    public override void Clear()
+    {
+    }
+}

@@ -1,0 +1,299 @@
+using System;
+using System.Globalization;
+using System.Text;
+using Mergelanes.Game.Core;
+using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Storage;
+
+namespace Mergelanes.Game.Data;
+
+/// <summary>
+/// The player's board record, coins, highest unit level, boss tier and the stage pickups already collected:
+/// loaded once when the locator starts, and each change written back under its key. Stored text that is
+/// not in its key's format is replaced by that key's default, with a warning; the other keys are kept.
+/// </summary>
+public sealed class DataManager
+{
+    /// <summary>Number of entries of the board record: the largest board, 5 × 5.</summary>
+    public const int BoardCells = 25;
+
+    /// <summary>The stored board record of a first run: one level-0 unit in the middle of the front row.</summary>
+    public const string DefaultUnitData = "-3,-3,0,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3";
+
+    private readonly StringBuilder _text = new(128);
+    private string _itemGetData = string.Empty;
+    private string _woodGetData = string.Empty;
+    private int _highLevel = 1;
+    private int _coin;
+    private bool _useHaptic;
+    private bool _useSound;
+
+    /// <summary>The board record by cell index: a unit level (0 or more), −1 normal box, −2 purple box, −3 empty.</summary>
+    public int[] UnitData { get; } = new int[BoardCells];
+
+    public int BossLevel { get; set; } = 1;
+
+    public bool UseHaptic
+    {
+        get => _useHaptic;
+        set => _useHaptic = value;
+    }
+
+    public bool UseSound
+    {
+        get => _useSound;
+        set => _useSound = value;
+    }
+
+    public void Init() => GetData();
+
+    public void GetData()
+    {
+        ReadUnitData();
+        _itemGetData = LoadIndexList("ItemGetData");
+        _woodGetData = LoadIndexList("WoodGetData");
+        _coin = LoadInt("Coin", 50);
+        _highLevel = LoadInt("HighLevel", 1);
+        BossLevel = LoadInt("BossLevel", 1);
+    }
+
+    public void SaveData()
+    {
+        // Every value is written where it changes; there is nothing left to save in one go.
+    }
+
+    public int[] GetUnitData() => UnitData;
+
+    public int GetCoin() => _coin;
+
+    public int GetHighLevel() => _highLevel;
+
+    public void SetUnitData(int gridIndex, int level) => UnitData[gridIndex] = level;
+
+    public void SaveUnitData()
+    {
+        _text.Clear();
+        for (var i = 0; i < UnitData.Length; i++)
+        {
+            if (i > 0)
+            {
+                _text.Append(',');
+            }
+
+            _text.Append(UnitData[i].ToString(CultureInfo.InvariantCulture));
+        }
+
+        Prefs.SetString("UnitData", _text.ToString());
+        Prefs.Flush();
+    }
+
+    /// <summary>An item pickup of the track was collected: a box on a free cell, or in the reserve list when the board is full.</summary>
+    public void SetItemData(int spawnIndex)
+    {
+        var grid = Managers.Grid;
+        if (grid.IsFull())
+        {
+            Managers.TempItem.AddTempItem("NBox");
+        }
+        else
+        {
+            var cells = Managers.Game.GetGridSize() * 5;
+            var random = World.Current.Random;
+            int cell;
+            do
+            {
+                cell = random.Range(0, cells);
+            }
+            while (!grid.IsEmptyGrid(cell));
+
+            grid.FillGrid(cell);
+            UnitData[cell] = -(int)Define.DataIndex.NormalItem;
+            SaveUnitData();
+        }
+
+        _itemGetData = Append(_itemGetData, spawnIndex);
+        Prefs.SetString("ItemGetData", _itemGetData);
+        Prefs.Flush();
+    }
+
+    /// <summary>A wood pickup of the track was collected; negative indices (wood from chests) are not recorded.</summary>
+    public void SetWoodData(int spawnIndex)
+    {
+        if (spawnIndex < 0)
+        {
+            return;
+        }
+
+        _woodGetData = Append(_woodGetData, spawnIndex);
+        Prefs.SetString("WoodGetData", _woodGetData);
+        Prefs.Flush();
+    }
+
+    public bool IsGetItem(int index) => Contains(_itemGetData, index);
+
+    public bool IsGetWood(int index) => Contains(_woodGetData, index);
+
+    public void ClearStageData()
+    {
+        _itemGetData = string.Empty;
+        _woodGetData = string.Empty;
+        Prefs.SetString("WoodGetData", string.Empty);
+        Prefs.SetString("ItemGetData", string.Empty);
+        Prefs.SetInt("Coin", _coin);
+    }
+
+    public void AddCoin(int coin)
+    {
+        _coin += coin;
+        var view = Managers.Game.UI_GameScene;
+        view?.RefreshCoinText(_coin);
+        if (!Managers.Game.IsPlaying)
+        {
+            view?.CheckEnoughCoin();
+        }
+    }
+
+    public void UseCoin(int coin)
+    {
+        _coin = Math.Max(_coin - coin, 0);
+        Prefs.SetInt("Coin", _coin);
+        var view = Managers.Game.UI_GameScene;
+        view?.RefreshCoinText(_coin);
+        view?.CheckEnoughCoin();
+    }
+
+    public void SaveCoinData()
+    {
+        Prefs.SetInt("Coin", _coin);
+        Prefs.Flush();
+    }
+
+    public void SetHighLevel(int level)
+    {
+        if (_highLevel >= level)
+        {
+            return;
+        }
+
+        _highLevel = level;
+        Prefs.SetInt("HighLevel", _highLevel);
+        Managers.Game.UI_GameScene?.ShowNewLevelPopup(_highLevel);
+    }
+
+    /// <summary>The int under <paramref name="key"/>; a value stored as text is replaced by the default with a warning.</summary>
+    internal static int LoadInt(string key, int defaultValue)
+    {
+        var store = Prefs.Store;
+        switch (store.TryGetInt(key, out var value))
+        {
+            case SettingLookup.Found:
+                return value;
+            case SettingLookup.Missing:
+                return defaultValue;
+            default:
+                Log.Warning($"Stored \"{key}\" is not a number; using {defaultValue}.");
+                return defaultValue;
+        }
+    }
+
+    /// <summary>The text under <paramref name="key"/>; a value stored as a number is replaced by the default with a warning.</summary>
+    internal static string LoadString(string key, string defaultValue)
+    {
+        var store = Prefs.Store;
+        switch (store.TryGetString(key, out var value))
+        {
+            case SettingLookup.Found:
+                return value;
+            case SettingLookup.Missing:
+                return defaultValue;
+            default:
+                Log.Warning($"Stored \"{key}\" is not text; using \"{defaultValue}\".");
+                return defaultValue;
+        }
+    }
+
+    private static bool TryParseInt(ReadOnlySpan<char> text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>A list of decimal indices joined by ","; anything else (an empty part, a part that is not a number) is reset to empty.</summary>
+    private static string LoadIndexList(string key)
+    {
+        var text = LoadString(key, string.Empty);
+        if (text.Length == 0)
+        {
+            return text;
+        }
+
+        foreach (var range in text.AsSpan().Split(','))
+        {
+            if (!TryParseInt(text.AsSpan()[range], out _))
+            {
+                Log.Warning($"Stored \"{key}\" is not a list of numbers (\"{text}\"); starting it empty.");
+                return string.Empty;
+            }
+        }
+
+        return text;
+    }
+
+    private static string Append(string list, int index)
+    {
+        var number = index.ToString(CultureInfo.InvariantCulture);
+        return list.Length == 0 ? number : list + "," + number;
+    }
+
+    private static bool Contains(string list, int index)
+    {
+        if (list.Length == 0)
+        {
+            return false;
+        }
+
+        var span = list.AsSpan();
+        foreach (var range in span.Split(','))
+        {
+            if (TryParseInt(span[range], out var value) && value == index)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ReadUnitData()
+    {
+        var text = LoadString("UnitData", DefaultUnitData);
+        if (!TryParseBoard(text, UnitData))
+        {
+            Log.Warning($"Stored \"UnitData\" is not {BoardCells} numbers (\"{text}\"); starting from the first-run board.");
+            TryParseBoard(DefaultUnitData, UnitData);
+        }
+    }
+
+    // Fills the record only when the text holds exactly 25 whole numbers, each a level or a box or empty code.
+    private static bool TryParseBoard(string text, int[] record)
+    {
+        Span<int> parsed = stackalloc int[BoardCells];
+        var count = 0;
+        var span = text.AsSpan();
+        foreach (var range in span.Split(','))
+        {
+            if (count == BoardCells || !TryParseInt(span[range], out var value) || value < -(int)Define.DataIndex.Null)
+            {
+                return false;
+            }
+
+            parsed[count++] = value;
+        }
+
+        if (count != BoardCells)
+        {
+            return false;
+        }
+
+        parsed.CopyTo(record);
+        return true;
+    }
+}

@@ -1,0 +1,91 @@
+using Mergelanes.Game.Data;
+using Mergelanes.Game.UI;
+using Mergelanes.Platform.Rendering;
+using Mergelanes.Platform.Scene;
+
+namespace Mergelanes.Game.Flow;
+
+/// <summary>
+/// Drives one stage after another and owns the stage level, the spawn level and its counter, the enemy
+/// health colour ramp and the player's haptics and sound switches. Scene objects register with it.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    private ColorRamp _hpColor = new();
+
+    /// <summary>The main screen; it registers itself when it is created.</summary>
+    public UI_GameScene? UI_GameScene { get; set; }
+
+    /// <summary>Stage level, 0-based, stored as "Level".</summary>
+    public int Level { get; set; }
+
+    /// <summary>Level of bought units, 0-based, stored as "SpawnLevel".</summary>
+    public int SpawnLevel { get; set; }
+
+    /// <summary>Units bought since the spawn level last rose, stored as "SpawnCount".</summary>
+    public int SpawnCount { get; set; }
+
+    public int GridNum { get; set; } = 2;
+
+    /// <summary>A rush, with its settling and ending, is running.</summary>
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>The lobby is shown.</summary>
+    public bool IsLobby { get; private set; } = true;
+
+    /// <summary>Haptics switched on; "IsHaptic" stores the inverse.</summary>
+    public bool IsOnHaptic { get; set; } = true;
+
+    /// <summary>Sound switched on; "IsAudio" stores the inverse.</summary>
+    public bool IsOnAudio { get; set; } = true;
+
+    public bool IsStarterPackGranted { get; set; }
+
+    public bool IsShowStarterPack { get; set; }
+
+    public bool IsStarterPackTimeOut { get; set; }
+
+    /// <summary>Loads the stored stage level, spawn counters and switches and builds the health ramp; runs before the first frame.</summary>
+    public void Init()
+    {
+        _hpColor = new ColorRamp(
+            [
+                new ColorKey(new Color(1f, 0f, 0f, 1f), 0f),
+                new ColorKey(new Color(1f, 144f / 255f, 0f, 1f), 0.5f),
+                new ColorKey(new Color(180f / 255f, 1f, 0f, 1f), 0.7f),
+                new ColorKey(new Color(0f, 1f, 0f, 1f), 1f),
+            ],
+            [new AlphaKey(1f, 0f), new AlphaKey(1f, 1f)]);
+
+        Level = DataManager.LoadInt("Level", 0);
+        SpawnCount = DataManager.LoadInt("SpawnCount", 0);
+        SpawnLevel = DataManager.LoadInt("SpawnLevel", 0);
+
+        IsOnHaptic = DataManager.LoadInt("IsHaptic", 0) == 0;
+        IsOnAudio = DataManager.LoadInt("IsAudio", 0) == 0;
+        IsStarterPackGranted = DataManager.LoadInt("StarterPack", 0) == 1;
+        IsShowStarterPack = DataManager.LoadInt("ShowStarterPack", 0) == 1;
+        IsStarterPackTimeOut = DataManager.LoadInt("StarterPackTimeOut", 0) == 1;
+    }
+
+    public Color GetHPColor(float value) => _hpColor.Evaluate(value);
+
+    /// <summary>Board rows for the stage level: 2 up to level 7, 3 to 20, 4 to 35, 5 from 36.</summary>
+    public int GetGridSize() => GetGridSize(Level);
+
+    /// <summary>Coins the ending screen pays: 100, and 10 more for every five stage levels.</summary>
+    public int GetStageCoinValue() => (Level / 5 * 10) + 100;
+
+    public void Clear()
+    {
+        // The game flow keeps no scene-bound state of its own.
+    }
+
+    internal static int GetGridSize(int level) => level switch
+    {
+        <= 7 => 2,
+        <= 20 => 3,
+        <= 35 => 4,
+        _ => 5,
+    };
+}

@@ -1,0 +1,59 @@
+using System;
+using System.Numerics;
+using Mergelanes.Game.Core;
+using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Tweening;
+
+namespace Mergelanes.Game.UI;
+
+/// <summary>
+/// A stacked popup: each takes the next sorting order, opens and closes with a scale animation on real
+/// time, and ignores a second open or close while one runs.
+/// </summary>
+public abstract class UI_Popup : UI_Base
+{
+    private const float TransitionSeconds = 0.3f;
+
+    private bool _isTransition;
+
+    /// <summary>True while an open or close animation of this popup runs.</summary>
+    public bool IsTransition => _isTransition;
+
+    public override void Init() => Managers.UI.SetCanvas(GameObject, true);
+
+    public virtual void ClosePopupUI() => Managers.UI.ClosePopupUI(this);
+
+    protected void OpenPop(Transform tr, Action? action = null, bool isForced = false)
+    {
+        if (!isForced && _isTransition)
+        {
+            return;
+        }
+
+        _isTransition = true;
+        Tweens.KillAll(tr);
+        tr.LocalScale = Vector3.Zero;
+        tr.ScaleTo(Vector3.One, TransitionSeconds).SetEase(Ease.OutBack).SetUnscaled().OnComplete(() =>
+        {
+            _isTransition = false;
+            action?.Invoke();
+        });
+    }
+
+    protected void ClosePop(Transform tr, Action? action = null, bool isForced = false)
+    {
+        if (!isForced && _isTransition)
+        {
+            return;
+        }
+
+        _isTransition = true;
+        Tweens.KillAll(tr);
+        tr.ScaleTo(Vector3.Zero, TransitionSeconds).SetEase(Ease.InBack).SetUnscaled().OnComplete(() =>
+        {
+            _isTransition = false;
+            ClosePopupUI();
+            action?.Invoke();
+        });
+    }
+}
