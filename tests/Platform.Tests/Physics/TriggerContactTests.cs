@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Mergelanes.Platform.Tests.Physics;
 
-[Collection(ProcessLogCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class TriggerContactTests
 {
     private static readonly Vector3 Away = new(0f, 0f, 40f);
