@@ -20,5 +20,9 @@ public sealed class RewardedAdFormat : FullscreenAdFormat
     {
         var reward = Reward;
         Deliver(() => ReceivedReward?.Invoke(ad.AdUnitIdentifier, reward, ad.Info));
+        if (Mediation.Options.RepeatRewardReports)
+        {
+            Deliver(() => ReceivedReward?.Invoke(ad.AdUnitIdentifier, reward, ad.Info));
+        }
     }
 }

@@ -22,6 +22,9 @@ public sealed class ServiceOptions
     /// <summary>This many of the next shows of a ready full-screen ad fail to display (counts down).</summary>
     public int FailNextDisplays { get; set; }
 
+    /// <summary>When true, a rewarded ad watched to its end reports its reward twice (a fault seen in the field).</summary>
+    public bool RepeatRewardReports { get; set; }
+
     /// <summary>How long a shown interstitial runs before it can be closed, in seconds.</summary>
     public double InterstitialSeconds { get; set; } = 5.0;
 
