@@ -71,6 +71,8 @@ public static class AdsManager
 
     internal static bool HasBillboard => _billboard is not null;
 
+    internal static AudioLogo? AudioLogoFormat => _audioLogo;
+
     /// <summary>Starts creating the formats in <paramref name="activeAdTypes"/> (called by the bootstrap, not the game).</summary>
     public static void Initialize(AdType activeAdTypes)
     {

@@ -21,6 +21,8 @@ public sealed partial class AudioLogo : AdTypeBase
     {
     }
 
+    internal AudioLogoUnit? AdUnit => _adUnit;
+
     private static AudioLogoService Service => Lodestar.Services!.AudioLogo;
 
     public void Initialize()
