@@ -30,6 +30,9 @@ public sealed class BannerAdFormat
     /// <summary>A banner impression was paid for.</summary>
     public event Action<string, AdInfo>? RevenuePaid;
 
+    /// <summary>A banner was created, shown, hidden, filled or destroyed (the window redraws its strip).</summary>
+    public event Action? Changed;
+
     /// <summary>The banners that exist, for the window to draw.</summary>
     public IReadOnlyCollection<Banner> All => _banners.Values;
 
@@ -45,24 +48,27 @@ public sealed class BannerAdFormat
 
         var banner = new Banner(adUnitId, position);
         _banners[adUnitId] = banner;
+        Changed?.Invoke();
         _ = RefreshAsync(banner);
     }
 
     /// <summary>Shows the unit's banner.</summary>
     public void Show(string adUnitId)
     {
-        if (_banners.TryGetValue(adUnitId, out var banner))
+        if (_banners.TryGetValue(adUnitId, out var banner) && !banner.IsVisible)
         {
             banner.IsVisible = true;
+            Changed?.Invoke();
         }
     }
 
     /// <summary>Hides the unit's banner.</summary>
     public void Hide(string adUnitId)
     {
-        if (_banners.TryGetValue(adUnitId, out var banner))
+        if (_banners.TryGetValue(adUnitId, out var banner) && banner.IsVisible)
         {
             banner.IsVisible = false;
+            Changed?.Invoke();
         }
     }
 
@@ -73,6 +79,7 @@ public sealed class BannerAdFormat
         {
             banner.IsDestroyed = true;
             banner.IsVisible = false;
+            Changed?.Invoke();
         }
     }
 
@@ -107,7 +114,12 @@ public sealed class BannerAdFormat
                 if (_mediation.IsInitialized && _mediation.DrawFill())
                 {
                     var info = _mediation.InfoFor(banner.AdUnitIdentifier, AdFormatLabel.Banner, options.BannerRevenue);
-                    banner.IsLoaded = true;
+                    if (!banner.IsLoaded)
+                    {
+                        banner.IsLoaded = true;
+                        Changed?.Invoke();
+                    }
+
                     Loaded?.Invoke(banner.AdUnitIdentifier, info);
                     if (banner.IsVisible)
                     {
