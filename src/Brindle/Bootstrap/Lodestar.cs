@@ -133,7 +133,16 @@ public static class Lodestar
         if (settings is null || Services is null)
         {
             // Nothing to start with: the error of the settings search stands, and the kit stays off.
-            _engineLogger?.Log(LogType.Error, (object)"[LODESTAR] No settings record or services: ads, analytics and attribution stay off.");
+            const string stop = "[LODESTAR] No settings record or services: ads, analytics and attribution stay off.";
+            if (_engineLogger is not null)
+            {
+                _engineLogger.Log(LogType.Error, (object)stop);
+            }
+            else
+            {
+                Log.Error(stop);
+            }
+
             return;
         }
 
