@@ -31,6 +31,12 @@ public static class AdsManager
     /// <summary>Raised for every rewarded-ad-loaded report, reloads included.</summary>
     public static event Action? OnRewardedAdLoaded;
 
+    /// <summary>
+    /// The ad mediation service's interstitial-hidden event, relayed for the game (which continues its stage
+    /// flow there): raised with the unit and the ad's report whenever an interstitial is closed.
+    /// </summary>
+    public static event Action<string, AdInfo>? OnInterstitialHidden;
+
     /// <summary>Runs before every full-screen ad: the list is shared with <see cref="OnBeforeRewarded"/>.</summary>
     public static event Action OnBeforeInterstitial
     {
@@ -330,7 +336,10 @@ public static class AdsManager
         _billboard = null;
         OnInitialized = null;
         OnRewardedAdLoaded = null;
+        OnInterstitialHidden = null;
     }
+
+    internal static void RelayInterstitialHidden(string adUnitId, AdInfo adInfo) => OnInterstitialHidden?.Invoke(adUnitId, adInfo);
 
     private static void StartRoutine() => _ = InitializeRoutine();
 

@@ -47,9 +47,15 @@ public static class Lodestar
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
+        if (Services is not null)
+        {
+            Services.Mediation.Interstitials.Hidden -= AdsManager.RelayInterstitialHidden;
+        }
+
         World = world;
         Services = services;
         _mainCamera = mainCamera;
+        services.Mediation.Interstitials.Hidden += AdsManager.RelayInterstitialHidden;
     }
 
     /// <summary>Host runtime: the code has loaded, before the first scene. Loads the settings and installs the log gate.</summary>
@@ -227,6 +233,11 @@ public static class Lodestar
         onLodestarInitialized = [];
         isInitialized = false;
         _engineLogger = null;
+        if (Services is not null)
+        {
+            Services.Mediation.Interstitials.Hidden -= AdsManager.RelayInterstitialHidden;
+        }
+
         World = null;
         Services = null;
         _mainCamera = null;

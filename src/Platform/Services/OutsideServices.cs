@@ -35,7 +35,7 @@ public sealed class OutsideServices
     public World World { get; }
 
     /// <summary>How the stand-ins behave; may be changed at any moment.</summary>
-    public ServiceOptions Options { get; private set; }
+    public ServiceOptions Options { get; }
 
     /// <summary>Where analytics and attribution write.</summary>
     public string DataFolder { get; }

@@ -120,6 +120,23 @@ public sealed class FullscreenAdTests : IDisposable
     }
 
     [Fact]
+    public void The_game_hears_every_closed_interstitial_through_the_relay()
+    {
+        var hidden = new List<string>();
+        AdsManager.OnInterstitialHidden += (unit, _) => hidden.Add(unit);
+        _kit.BootAndWaitForAds();
+        _kit.StepUntil(AdsManager.IsOnInterval, "the interstitial never came on interval");
+
+        Assert.True(AdsManager.ShowInterstitial());
+        _kit.StepSeconds(_kit.Options.InterstitialSeconds + 0.5);
+        Assert.Empty(hidden);
+        _kit.Mediation.ShowingAd!.Close();
+        _kit.Host.Step();
+
+        Assert.Equal(["inter-unit"], hidden);
+    }
+
+    [Fact]
     public void A_reward_reported_twice_pays_out_once()
     {
         _kit.Options.RepeatRewardReports = true;
