@@ -27,6 +27,9 @@ public sealed class AudioLogoService
         Random = new RandomSource(options.Seed + 7);
     }
 
+    /// <summary>Raised when a unit starts or stops playing a spot (the window shows the logo meanwhile).</summary>
+    public event Action<AudioLogoUnit>? PlayingChanged;
+
     /// <summary>Run once when the service has started. Callbacks may remove themselves while they run.</summary>
     public List<Action> InitializationFinished { get; } = [];
 
@@ -113,6 +116,8 @@ public sealed class AudioLogoService
     public void OnApplicationPause(bool paused) => PauseNotifications.Add(paused);
 
     internal void Forget(AudioLogoUnit unit) => _units.Remove(unit);
+
+    internal void NotifyPlaying(AudioLogoUnit unit) => PlayingChanged?.Invoke(unit);
 
     private async Task StartAsync(string apiKey)
     {

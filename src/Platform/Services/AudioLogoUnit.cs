@@ -69,6 +69,7 @@ public sealed class AudioLogoUnit : IDisposable
         _available = false;
         IsPlaying = true;
         ShowCount++;
+        _service.NotifyPlaying(this);
         var token = ++_playToken;
         var impression = new AudioLogoImpression(Type, _service.Options.AudioLogoRevenuePerMille, "audio_logo_default");
         _service.World.MainThread.Post(() => Impression?.Invoke(impression));
@@ -85,6 +86,7 @@ public sealed class AudioLogoUnit : IDisposable
 
         _playToken++;
         IsPlaying = false;
+        _service.NotifyPlaying(this);
         BeginLoading();
     }
 
@@ -97,8 +99,13 @@ public sealed class AudioLogoUnit : IDisposable
         }
 
         IsDisposed = true;
-        IsPlaying = false;
         _playToken++;
+        if (IsPlaying)
+        {
+            IsPlaying = false;
+            _service.NotifyPlaying(this);
+        }
+
         _service.Forget(this);
     }
 
@@ -137,6 +144,7 @@ public sealed class AudioLogoUnit : IDisposable
             if (token == _playToken && !IsDisposed)
             {
                 IsPlaying = false;
+                _service.NotifyPlaying(this);
                 BeginLoading();
             }
         }
