@@ -255,11 +255,15 @@ public static class Lodestar
             return found;
         }
 
-        // Names are paths: the folder "LodestarSettings" holds the asset of that name and every "LodestarSettings/..." asset.
+        // Names are paths: the folder "LodestarSettings" holds the asset of that name and every "LodestarSettings/..."
+        // asset. The whole-store search looks only at files named "LodestarSettings", so that it never makes every
+        // lazily built asset of the game just to look at its kind.
         var names = new List<string>(assets.Names);
         foreach (var name in names)
         {
-            var inPath = path.Length == 0 || name == path || name.StartsWith(path + "/", StringComparison.Ordinal);
+            var inPath = path.Length == 0
+                ? FileNameOf(name) == nameof(LodestarSettings)
+                : name == path || name.StartsWith(path + "/", StringComparison.Ordinal);
             if (!inPath)
             {
                 continue;
@@ -275,6 +279,8 @@ public static class Lodestar
         return found;
     }
 
+    private static string FileNameOf(string name) => name[(name.LastIndexOf('/') + 1)..];
+
     // An asset is a settings record when it is one, or when it is a text asset whose file is named "LodestarSettings".
     private static LodestarSettings? Read(AssetStore assets, string name)
     {
@@ -283,8 +289,7 @@ public static class Lodestar
             return record;
         }
 
-        var fileName = name[(name.LastIndexOf('/') + 1)..];
-        if (fileName != nameof(LodestarSettings) || assets.Load<TextAsset>(name) is not { } text)
+        if (FileNameOf(name) != nameof(LodestarSettings) || assets.Load<TextAsset>(name) is not { } text)
         {
             return null;
         }

@@ -101,6 +101,22 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
+    public void The_whole_store_search_never_makes_assets_that_are_not_settings()
+    {
+        var made = false;
+        _kit.Host.World.Assets.AddLazy("Templates/Unit", () =>
+        {
+            made = true;
+            return null;
+        });
+
+        Lodestar.LoadLodestarSettings();
+
+        Assert.False(made);
+        Assert.True(_kit.Logs.Has(TwoRecordsError));
+    }
+
+    [Fact]
     public void Without_a_record_the_error_is_printed_the_gate_stays_closed_and_the_bootstrap_stops()
     {
         Lodestar.AfterAssembliesLoaded();
