@@ -80,7 +80,7 @@ public static class Lodestar
     }
 
     /// <summary>Runs <paramref name="callback"/> when the bootstrap finishes; a callback added later never runs.</summary>
-    public static void AddInitializedCallback(Action callback)
+    internal static void AddInitializedCallback(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         onLodestarInitialized.Add(callback);
