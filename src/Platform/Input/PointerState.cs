@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 
 namespace Mergelanes.Platform.Input;
@@ -14,15 +15,28 @@ public sealed class PointerState
     private bool _pressPending;
     private bool _releasePending;
     private Vector2 _rawPosition;
+    private object? _capturedBy;
 
-    /// <summary>True in the frame the button went down.</summary>
-    public bool Down { get; private set; }
+    /// <summary>True in the frame the button went down; false for everyone but the holder while the pointer is captured.</summary>
+    public bool Down => _capturedBy is null && OwnDown;
 
-    /// <summary>True in every frame the button is held (also the frame it went down).</summary>
-    public bool Held { get; private set; }
+    /// <summary>True in every frame the button is held (also the frame it went down); false while captured.</summary>
+    public bool Held => _capturedBy is null && OwnHeld;
 
-    /// <summary>True in the frame the button went up.</summary>
-    public bool Up { get; private set; }
+    /// <summary>True in the frame the button went up; false while captured.</summary>
+    public bool Up => _capturedBy is null && OwnUp;
+
+    /// <summary>True while an overlay (a full-screen ad) holds the pointer, so the game and its screens do not see it.</summary>
+    public bool IsCaptured => _capturedBy is not null;
+
+    /// <summary>The button went down this frame, as the overlay that captured the pointer sees it.</summary>
+    public bool OwnDown { get; private set; }
+
+    /// <summary>The button is held, as the capturing overlay sees it.</summary>
+    public bool OwnHeld { get; private set; }
+
+    /// <summary>The button went up this frame, as the capturing overlay sees it.</summary>
+    public bool OwnUp { get; private set; }
 
     /// <summary>The pointer's position in pixels, origin bottom-left.</summary>
     public Vector2 Position { get; private set; }
@@ -50,28 +64,44 @@ public sealed class PointerState
         _rawPosition = position;
     }
 
+    /// <summary>Lets <paramref name="owner"/> alone see the button until it releases the capture.</summary>
+    public void Capture(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _capturedBy = owner;
+    }
+
+    /// <summary>Ends the capture of <paramref name="owner"/>; a capture by another owner stays.</summary>
+    public void ReleaseCapture(object owner)
+    {
+        if (ReferenceEquals(_capturedBy, owner))
+        {
+            _capturedBy = null;
+        }
+    }
+
     internal void BeginFrame()
     {
         Delta = _rawPosition - Position;
         Position = _rawPosition;
-        Down = false;
-        Up = false;
+        OwnDown = false;
+        OwnUp = false;
         if (_isHeld)
         {
             if (_releasePending || !_rawHeld)
             {
-                Up = true;
+                OwnUp = true;
                 _isHeld = false;
                 _releasePending = false;
             }
         }
         else if (_pressPending || _rawHeld)
         {
-            Down = true;
+            OwnDown = true;
             _isHeld = true;
             _pressPending = false;
         }
 
-        Held = _isHeld;
+        OwnHeld = _isHeld;
     }
 }

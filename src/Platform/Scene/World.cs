@@ -33,6 +33,7 @@ public sealed class World
     private readonly List<WorldSystem> _systems = [];
     private readonly Dictionary<Type, WorldSystem> _systemsByType = [];
     private readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
+    private readonly List<string> _sceneOrder = [];
     private readonly List<GameObject> _constructed = [];
     private readonly List<GameObject> _loadBatch = [];
     private int _constructionDepth;
@@ -125,11 +126,19 @@ public sealed class World
     public void RegisterScene(string name, Action<World> build)
     {
         ArgumentNullException.ThrowIfNull(build);
+        if (!_scenes.ContainsKey(name))
+        {
+            _sceneOrder.Add(name);
+        }
+
         _scenes[name] = build;
     }
 
     /// <summary>True when a scene of this name is registered.</summary>
     public bool HasScene(string name) => _scenes.ContainsKey(name);
+
+    /// <summary>The registered scenes in the order they were first registered (the build's scene list).</summary>
+    public IReadOnlyList<string> SceneNames => _sceneOrder;
 
     /// <summary>Replaces the current scene at once: every object not kept across loads is destroyed, then the scene is built.</summary>
     public void LoadScene(string name)

@@ -46,4 +46,27 @@ public sealed class PointerStateTests
         Assert.True(p.Up);
         Assert.False(p.Down);
     }
+
+    [Fact]
+    public void A_capture_hides_the_button_from_everyone_but_its_owner_until_the_owner_releases_it()
+    {
+        var host = new HeadlessHost();
+        var p = host.World.Pointer;
+        var overlay = new object();
+        p.Capture(overlay);
+
+        host.Press(new Vector2(10, 20));
+        Assert.False(p.Down || p.Held);
+        Assert.True(p.OwnDown && p.OwnHeld);
+        Assert.Equal(new Vector2(10, 20), p.Position);
+
+        p.ReleaseCapture(new object());
+        host.Release();
+        Assert.False(p.Up);
+        Assert.True(p.OwnUp);
+
+        p.ReleaseCapture(overlay);
+        host.Press(new Vector2(10, 20));
+        Assert.True(p.Down);
+    }
 }
