@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Mergelanes.Platform.Tests.Services;
 
-[Collection(ProcessLogCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class AdMediationTests : IDisposable
 {
     private readonly StandInFixture _f = new();
