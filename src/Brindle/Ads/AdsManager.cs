@@ -3,6 +3,7 @@ using System.Threading.Tasks;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Services;
+using Mergelanes.Platform.UI;
 
 namespace Brindle;
 
@@ -216,7 +217,7 @@ public static class AdsManager
     }
 
     /// <summary>Makes the audio logo follow an interface rectangle inside a canvas, at a logo anchor position.</summary>
-    public static bool LinkLogoToRect(int position, Component rect, Component canvas)
+    public static bool LinkLogoToRect(int position, UiRect rect, Canvas canvas)
     {
         if (_audioLogo is null)
         {

@@ -1,6 +1,6 @@
 using Mergelanes.Platform.Diagnostics;
-using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Services;
+using Mergelanes.Platform.UI;
 
 namespace Brindle;
 
@@ -84,7 +84,7 @@ public sealed partial class AudioLogo : AdTypeBase
         _adUnit?.Close();
     }
 
-    public void LinkLogoToRect(int position, Component rect, Component canvas)
+    public void LinkLogoToRect(int position, UiRect rect, Canvas canvas)
     {
         if (_settings.audioLogoPosition.useScreenPositioning)
         {
