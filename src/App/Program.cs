@@ -36,7 +36,7 @@ public static class Program
         Prefs.Install(SqliteSettingsStore.Open(folder, clock));
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
         }
         catch (Exception e)
         {
@@ -51,17 +51,17 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, string dataFolder)
     {
         var host = new HeadlessHost(options.WindowWidth, options.WindowHeight, seed: options.Seed);
         using var stop = StopOnSignals(host);
-        BuildScene(host.World);
+        BuildScene(host.World, dataFolder, window: false);
         host.Run(options.Frames);
         Log.Info($"Ran {host.FramesRun} frames without a window.");
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, string dataFolder)
     {
         var host = new RaylibHost(new RaylibHostOptions
         {
@@ -78,7 +78,7 @@ public static class Program
         {
             audio = new RaylibAudioDevice();
             h.World.GetSystem<AudioSystem>().Device = audio;
-            BuildScene(h.World);
+            BuildScene(h.World, dataFolder, window: true);
         };
         host.Exiting += _ => Prefs.Flush();
         try
@@ -98,7 +98,12 @@ public static class Program
         return 0;
     }
 
-    private static void BuildScene(World world) => EngineShowcase.Build(world);
+    private static void BuildScene(World world, string dataFolder, bool window)
+    {
+        KitWiring.BeforeFirstScene(world, dataFolder, window);
+        EngineShowcase.Build(world);
+        KitWiring.AfterFirstScene();
+    }
 
     /// <summary>Ctrl+C and a terminate signal end the loop after the current frame, so the save is flushed.</summary>
     private static IDisposable StopOnSignals(IGameHost host)

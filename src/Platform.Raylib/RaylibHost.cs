@@ -4,6 +4,7 @@ using System.IO;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Services;
 using Mergelanes.Platform.Timing;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
@@ -160,6 +161,14 @@ public sealed class RaylibHost : IGameHost
         RaylibApi.SetExitKey(KeyboardKey.Null);
     }
 
+    /// <summary>Tells the world when the window loses or regains focus and when it is minimised or restored.</summary>
+    private void ReportLifecycle()
+    {
+        var lifecycle = World.GetSystem<AppLifecycle>();
+        lifecycle.ReportFocus(RaylibApi.IsWindowFocused());
+        lifecycle.ReportPause(RaylibApi.IsWindowMinimized());
+    }
+
     private void Loop(long? limit)
     {
         var previousStart = _clock.RealSeconds;
@@ -188,6 +197,7 @@ public sealed class RaylibHost : IGameHost
             }
 
             ReportPointer(view);
+            ReportLifecycle();
             World.Step((float)delta);
 
             var lastFrame = closing || _stop || (limit is not null && FramesRun + 1 >= limit);
