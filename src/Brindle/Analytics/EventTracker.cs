@@ -18,6 +18,7 @@ public static class EventTracker
     private static AnalyticsApp? _app;
     private static volatile bool _isInitialized = true;
     private static Task? _dependencyCheck;
+    private static int _checkGeneration;
 
     internal static bool IsInitialized => _isInitialized;
 
@@ -92,11 +93,13 @@ public static class EventTracker
             return;
         }
 
-        _dependencyCheck = CompleteDependencyCheck(analytics);
+        _dependencyCheck = CompleteDependencyCheck(analytics, Interlocked.Increment(ref _checkGeneration));
     }
 
     // The check completes on a worker thread, and so does this step: it touches no scene object.
-    private static async Task CompleteDependencyCheck(AnalyticsService analytics)
+    // A check still running when the kit is started again (or reset) belongs to the old start and must
+    // not mark the new one ready nor send its app-open event there.
+    private static async Task CompleteDependencyCheck(AnalyticsService analytics, int generation)
     {
         DependencyStatus status;
         try
@@ -109,10 +112,15 @@ public static class EventTracker
             status = DependencyStatus.UnavailableOther;
         }
 
+        if (Volatile.Read(ref _checkGeneration) != generation)
+        {
+            return;
+        }
+
         if (status == DependencyStatus.Available)
         {
             Volatile.Write(ref _app, analytics.DefaultApp);
-            OnAnalyticsInitialized();
+            OnAnalyticsInitialized(analytics);
         }
         else
         {
@@ -122,6 +130,7 @@ public static class EventTracker
 
     internal static void Reset()
     {
+        Interlocked.Increment(ref _checkGeneration);
         _app = null;
         _isInitialized = true;
         _dependencyCheck = null;
@@ -130,10 +139,10 @@ public static class EventTracker
     internal static string StageValue(int stageNum, string stageName) =>
         string.Format(CultureInfo.InvariantCulture, "{0} {1:000}", stageName, stageNum);
 
-    private static void OnAnalyticsInitialized()
+    private static void OnAnalyticsInitialized(AnalyticsService analytics)
     {
         _isInitialized = true;
-        Analytics()?.LogEvent(AnalyticsService.EventAppOpen);
+        analytics.LogEvent(AnalyticsService.EventAppOpen);
     }
 
     private static AnalyticsParameter StageParameter(int stageNum, string stageName) => new(stageName, StageValue(stageNum, stageName));

@@ -53,7 +53,12 @@ public sealed class AnalyticsService
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         var status = _options.AnalyticsDependencies;
-        return Task.Run(() => status);
+        var hold = _options.AnalyticsCheckHold;
+        return hold is null ? Task.Run(() => status) : Task.Run(async () =>
+        {
+            await hold.ConfigureAwait(false);
+            return status;
+        });
     }
 
     /// <summary>Sends an event with no parameters.</summary>

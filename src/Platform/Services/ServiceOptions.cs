@@ -1,3 +1,5 @@
+using System.Threading.Tasks;
+
 namespace Mergelanes.Platform.Services;
 
 /// <summary>
@@ -72,6 +74,9 @@ public sealed class ServiceOptions
 
     /// <summary>What the analytics service's dependency check reports.</summary>
     public DependencyStatus AnalyticsDependencies { get; set; } = DependencyStatus.Available;
+
+    /// <summary>When set, the dependency check answers only once this task has completed (a slow check).</summary>
+    public Task? AnalyticsCheckHold { get; set; }
 
     /// <summary>Seed of the stand-ins' own random draws (fill), kept apart from the game's draws.</summary>
     public int Seed { get; set; } = 1;

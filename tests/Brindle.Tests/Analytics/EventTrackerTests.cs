@@ -103,6 +103,22 @@ public sealed class EventTrackerTests : IDisposable
     }
 
     [Fact]
+    public async System.Threading.Tasks.Task A_check_that_ends_after_the_kit_was_started_again_leaves_the_new_start_alone()
+    {
+        var hold = new System.Threading.Tasks.TaskCompletionSource();
+        _kit.Options.AnalyticsCheckHold = hold.Task;
+        _kit.Boot();
+        var stale = EventTracker.DependencyCheck!;
+
+        EventTracker.Reset();
+        hold.SetResult();
+        await stale.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Empty(_kit.Services.Analytics.Events);
+        Assert.Null(EventTracker.App);
+    }
+
+    [Fact]
     public void Events_and_revenue_are_written_as_json_lines()
     {
         EventTracker.TryStage(7, "Stage");
