@@ -37,8 +37,8 @@ public sealed class TweenAllocationTests
             t.LocalRotateTo(new Vector3(0f, 0f, 450f), 1f, RotateMode.Unwrapped).SetLoops(-1);
             swatch.FadeTo(0f, 0.5f).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
             plate.AnchorMoveTo(new Vector2(10f, 10f), 0.3f).SetLoops(-1);
-            Tweens.Value(0f, 1f, 0.4f, _setter).SetLoops(-1).SetEase(Ease.OutBounce);
-            Tweens.Sequence().Append(t.ScaleTo(2f, 0.5f)).AppendCallback(_onDone).AppendInterval(0.1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+            runner.Value(0f, 1f, 0.4f, _setter).SetLoops(-1).SetEase(Ease.OutBounce);
+            runner.CreateSequence().Append(t.ScaleTo(2f, 0.5f)).AppendCallback(_onDone).AppendInterval(0.1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
         }
 
         for (var i = 0; i < 5; i++)
@@ -87,7 +87,7 @@ public sealed class TweenAllocationTests
             foreach (var t in things)
             {
                 t.MoveTo(new Vector3(r, 0f, 0f), Frame).OnComplete(_onDone);
-                Tweens.Sequence().Append(t.ScaleTo(1.5f, Frame)).Join(t.RotateTo(new Vector3(0f, 30f, 0f), Frame)).AppendCallback(_onDone);
+                runner.CreateSequence().Append(t.ScaleTo(1.5f, Frame)).Join(t.RotateTo(new Vector3(0f, 30f, 0f), Frame)).AppendCallback(_onDone);
                 t.LocalMoveYTo(3f, 1f).Kill();
             }
 
