@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using Brindle;
 using System.Globalization;
 using System.Text;
 using Mergelanes.Game.Core;
@@ -180,6 +182,10 @@ public sealed class DataManager
         Prefs.SetInt("HighLevel", _highLevel);
         Managers.Game.UI_GameScene?.ShowNewLevelPopup(_highLevel);
     }
+
+    /// <summary>Reports a rewarded ad that paid out: "RewardBox", "NewLevel" or "Roulette".</summary>
+    public void SendRVEvent(string value) =>
+        EventTracker.LogCustomEvent("RV", new Dictionary<string, string> { ["RV_Type"] = value });
 
     /// <summary>The int under <paramref name="key"/>; a value stored as text is replaced by the default with a warning.</summary>
     internal static int LoadInt(string key, int defaultValue)
