@@ -48,17 +48,17 @@ public sealed class AudioClip : Asset
     public ReadOnlySpan<float> Samples => _samples;
 
     /// <summary>The largest absolute sample value.</summary>
-    public float Peak
-    {
-        get
-        {
-            var peak = 0f;
-            foreach (var s in _samples)
-            {
-                peak = MathF.Max(peak, MathF.Abs(s));
-            }
+    public float Peak => PeakOf(_samples);
 
-            return peak;
+    /// <summary>The largest absolute value among <paramref name="samples"/> (0 for none).</summary>
+    internal static float PeakOf(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var s in samples)
+        {
+            peak = MathF.Max(peak, MathF.Abs(s));
         }
+
+        return peak;
     }
 }

@@ -39,19 +39,7 @@ public sealed class ClipSynth
     public ReadOnlySpan<float> Samples => _samples;
 
     /// <summary>The largest absolute sample value.</summary>
-    public float Peak
-    {
-        get
-        {
-            var peak = 0f;
-            foreach (var s in _samples)
-            {
-                peak = MathF.Max(peak, MathF.Abs(s));
-            }
-
-            return peak;
-        }
-    }
+    public float Peak => AudioClip.PeakOf(_samples);
 
     /// <summary>Silence of <paramref name="seconds"/>: a gap before the next note.</summary>
     public static ClipSynth Silence(float seconds, int sampleRate = DefaultSampleRate) =>

@@ -20,7 +20,7 @@ namespace Mergelanes.Platform.Storage;
 /// only costs a warning: the changes stay pending until a later flush lands them. A connection is opened
 /// per load and per flush (with pooling off), so the file is not held between flushes.
 /// </remarks>
-public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "prefs.db";
@@ -38,7 +38,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private readonly SettingsTable _table = new();
     private readonly IClock _clock;
     private readonly string _connectionString;
     private bool _loaded;
@@ -63,11 +62,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>The number of keys held.</summary>
-    public int Count => _table.Count;
-
-    /// <inheritdoc />
-    public bool HasPendingChanges => _table.HasPendingChanges;
 
     /// <summary>
     /// Opens the store in <paramref name="dataFolder"/> and reads every row. Never throws for a damaged or
@@ -84,36 +78,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <inheritdoc />
-    public int GetInt(string key, int defaultValue = 0) =>
-        _table.TryGetInt(key, out var value) == SettingLookup.Found ? value : defaultValue;
-
-    /// <inheritdoc />
-    public string GetString(string key, string defaultValue = "") =>
-        _table.TryGetString(key, out var value) == SettingLookup.Found ? value : defaultValue;
-
-    /// <inheritdoc />
-    public SettingLookup TryGetInt(string key, out int value) => _table.TryGetInt(key, out value);
-
-    /// <inheritdoc />
-    public SettingLookup TryGetString(string key, out string value) => _table.TryGetString(key, out value);
-
-    /// <inheritdoc />
-    public void SetInt(string key, int value) => _table.SetInt(key, value);
-
-    /// <inheritdoc />
-    public void SetString(string key, string value) => _table.SetString(key, value);
-
-    /// <inheritdoc />
-    public bool HasKey(string key) => _table.HasKey(key);
-
-    /// <inheritdoc />
-    public void DeleteKey(string key) => _table.Delete(key);
-
-    /// <inheritdoc />
-    public bool Flush()
+    public override bool Flush()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!_table.HasPendingChanges)
+        if (!Table.HasPendingChanges)
         {
             return true;
         }
@@ -121,7 +89,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try
         {
             WritePending();
-            _table.MarkClean();
+            Table.MarkClean();
             if (_failing)
             {
                 _failing = false;
@@ -322,7 +290,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 continue;
             }
 
-            _table.TakeStored(key, entry.Value);
+            Table.TakeStored(key, entry.Value);
         }
     }
 
@@ -366,9 +334,9 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         delete.CommandText = DeleteSql;
         var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
 
-        foreach (var key in _table.Dirty)
+        foreach (var key in Table.Dirty)
         {
-            if (_table.TryGetEntry(key, out var entry))
+            if (Table.TryGetEntry(key, out var entry))
             {
                 upsertKey.Value = key;
                 upsertKind.Value = entry.Kind == SettingKind.Int ? "int" : "string";
