@@ -170,4 +170,40 @@ public sealed class PoolTests : GameTest
         Assert.Null(Managers.Pool.GetOriginal("Coin"));
         Assert.True(coin.Exists());
     }
+
+    [Fact]
+    public void Recycling_allocates_nothing_once_the_pool_has_grown()
+    {
+        var coins = new GameObject[8];
+        void HandOut()
+        {
+            for (var i = 0; i < coins.Length; i++)
+            {
+                coins[i] = Managers.Resource.Instantiate("Coin")!;
+            }
+        }
+
+        void GiveBack()
+        {
+            for (var i = 0; i < coins.Length; i++)
+            {
+                Managers.Resource.Destroy(coins[i], 0);
+            }
+        }
+
+        // The first frame with the copies out runs their start steps, as in play.
+        HandOut();
+        Host.Step();
+        GiveBack();
+        Host.Step();
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 100; round++)
+        {
+            HandOut();
+            GiveBack();
+        }
+
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
