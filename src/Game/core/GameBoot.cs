@@ -45,6 +45,9 @@ public static class GameBoot
     private static void BuildGameSceneView(GameObject root)
     {
         root.AddComponent<Canvas>();
+
+        // The rectangle comes first: the widgets' rectangles find their parent's when they are made.
+        UiRect.Of(root);
         var scaler = root.AddComponent<ScreenScaler>();
         scaler.Mode = ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);

@@ -130,4 +130,20 @@ public sealed class ManagersTests : GameTest
         Assert.False(Managers.Game.IsOnHaptic);
         Assert.True(Managers.Game.IsOnAudio);
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 0f)]
+    [InlineData(0.25f, 1f, 72f / 255f, 0f)]
+    [InlineData(0.5f, 1f, 144f / 255f, 0f)]
+    [InlineData(0.7f, 180f / 255f, 1f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    public void The_enemy_health_ramp_runs_from_red_through_orange_to_green(float time, float r, float g, float b)
+    {
+        Managers.GameInit();
+        var colour = Managers.Game.GetHPColor(time);
+        Assert.Equal(r, colour.R, 3);
+        Assert.Equal(g, colour.G, 3);
+        Assert.Equal(b, colour.B, 3);
+        Assert.Equal(1f, colour.A, 3);
+    }
 }

@@ -244,4 +244,22 @@ public sealed class UtilTests : GameTest
         Assert.False(rootEmitter.IsEmitting);
         Assert.False(on.IsEmitting);
     }
+
+    [Fact]
+    public void OnComplete_calls_back_after_the_task_and_logs_a_failing_callback_instead_of_throwing()
+    {
+        var source = new System.Threading.Tasks.TaskCompletionSource<int>();
+        var seen = new List<int>();
+        var plain = 0;
+        source.Task.OnComplete(seen.Add);
+        source.Task.OnComplete(() => plain++);
+        source.Task.OnComplete(() => throw new InvalidOperationException("callback broke"));
+        Assert.Empty(seen);
+
+        source.SetResult(5);
+        Host.Step();
+        Assert.Equal([5], seen);
+        Assert.Equal(1, plain);
+        Assert.Contains(Logs.Lines, l => l.Message.Contains("callback broke", StringComparison.Ordinal));
+    }
 }
