@@ -1,5 +1,7 @@
 using System;
 using System.Runtime.InteropServices;
+using Mergelanes.Game.Content;
+using Mergelanes.Game.Core;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
@@ -98,7 +100,13 @@ public static class Program
         return 0;
     }
 
-    private static void BuildScene(World world) => EngineShowcase.Build(world);
+    private static void BuildScene(World world)
+    {
+        GameContent.Register(world.Assets);
+        BoardTemplates.Register(world.Assets);
+        GameBoot.Register(world);
+        GameBoot.Start(world);
+    }
 
     /// <summary>Ctrl+C and a terminate signal end the loop after the current frame, so the save is flushed.</summary>
     private static IDisposable StopOnSignals(IGameHost host)

@@ -24,7 +24,7 @@ public sealed class MergeGrid : Behaviour
     public Unit? myUnit => _myUnit;
 
     /// <summary>True while the level number is shown.</summary>
-    public bool IsLevelTextOn => _levelText is not null && _levelText.GameObject.ActiveSelf && _levelText.Visible;
+    public bool IsLevelTextOn => _levelText is not null && _levelText.GameObject.ActiveSelf;
 
     /// <summary>The level number as shown.</summary>
     public string LevelText => _levelText?.Text ?? string.Empty;
@@ -105,14 +105,7 @@ public sealed class MergeGrid : Behaviour
 
     public void OnOffLevelText(bool isOn)
     {
-        if (_levelText is null)
-        {
-            return;
-        }
-
-        // The content builds the text hidden; showing it takes both the object and the text's own switch.
-        _levelText.Visible = true;
-        _levelText.GameObject.SetActive(isOn);
+        _levelText?.GameObject.SetActive(isOn);
     }
 
     public void OnOffSelectFloor(bool isOn) => _selectFloor?.SetActive(isOn);

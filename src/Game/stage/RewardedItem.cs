@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Globalization;
+using Mergelanes.Platform.Scene;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Timing;
