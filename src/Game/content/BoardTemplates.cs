@@ -173,6 +173,9 @@ public static class BoardTemplates
         plane.Layer = PlaneLayer;
         var box = plane.AddComponent<BoxCollider>();
         box.Size = new Vector3(40f, 0.02f, 40f);
+
+        // Its top face is the ground itself, so a dragged unit stands right under the pointer.
+        box.Centre = new Vector3(0f, -0.01f, 0f);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 position)
