@@ -40,13 +40,14 @@ public static class BoardTemplates
     public const string BoardScene = "BoardScene";
 
     /// <summary>Where the main camera stands and how far it looks down, framing a board of up to five rows in portrait.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 8.6f, -8.4f);
+    public static readonly Vector3 CameraPosition = new(0f, 9.6f, -7.3f);
 
     /// <summary>The main camera's downward tilt in degrees.</summary>
-    public const float CameraPitch = 50f;
+    public const float CameraPitch = 56f;
 
-    private const float LevelFontSize = 0.34f;
-    private const float BadgeDiameter = 0.44f;
+    private const float LevelFontSize = 0.3f;
+    private const float BadgeDiameter = 0.36f;
+    private static readonly Vector3 LevelTextPosition = new(-0.39f, 0.14f, -0.28f);
     private static readonly Color BadgeColor = Color.FromHex("#24324A").WithAlpha(0.85f);
     private static readonly Color Sky = Color.FromHex("#8ED6FF");
     private static readonly Color Meadow = Color.FromHex("#5FAE57");
@@ -105,6 +106,9 @@ public static class BoardTemplates
         var text = go.Transform.GetChild(0);
         var label = text.GameObject.GetComponent<TextMesh>()!;
         label.FontSize = LevelFontSize;
+
+        // Beside the unit rather than in front of it: a unit in the row before would hide a number there.
+        text.LocalPosition = LevelTextPosition;
 
         // Shown and hidden with its object, badge and all; a new cell holds nothing, so it starts hidden.
         label.Visible = true;
