@@ -61,4 +61,20 @@ public sealed class ParticleManagerTests : GameTest
         Assert.Equal(2, effects.Count);
         Assert.Equal(Vector3.Zero, effects[0].Transform.Position);
     }
+
+    [Fact]
+    public void Reusing_a_finished_effect_allocates_nothing()
+    {
+        var particles = Managers.Particle;
+        particles.SpawnEffect(Define.EffectType.Spark, Vector3.Zero);
+        Host.StepSeconds(EffectTemplates.LongestSeconds + 0.5f);
+        particles.SpawnEffect(Define.EffectType.Spark, Vector3.One);
+        Host.StepSeconds(EffectTemplates.LongestSeconds + 0.5f);
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        particles.SpawnEffect(Define.EffectType.Spark, Vector3.UnitX);
+
+        Assert.Equal(before, System.GC.GetAllocatedBytesForCurrentThread());
+        Assert.Single(particles.EffectsOf(Define.EffectType.Spark));
+    }
 }
