@@ -49,6 +49,7 @@ public static class BoardTemplates
     private const float BadgeDiameter = 0.36f;
     private static readonly Vector3 LevelTextPosition = new(-0.39f, 0.14f, -0.28f);
     private static readonly Color BadgeColor = Color.FromHex("#24324A").WithAlpha(0.85f);
+    private static readonly Color MergeTargetColor = Color.FromHex("#FFE14A").WithAlpha(0.9f);
     private static readonly Color Sky = Color.FromHex("#8ED6FF");
     private static readonly Color Meadow = Color.FromHex("#5FAE57");
     private static readonly Color Track = Color.FromHex("#EBD9A8");
@@ -58,7 +59,8 @@ public static class BoardTemplates
     {
         System.ArgumentNullException.ThrowIfNull(assets);
         var badge = LevelBadge();
-        assets.Add(new Template("Grid", go => Cell(go, assets, badge)));
+        var target = new Material("MergeTarget", MergeTargetColor) { Unlit = true };
+        assets.Add(new Template("Grid", go => Cell(go, assets, badge, target)));
         assets.Add(new Template("Unit", go => UnitPiece(go, assets)));
         assets.Add(new Template("WindowUnit", go => DisplayUnit(go, assets)));
         assets.Add(new Template("TempItemUnit", go =>
@@ -98,9 +100,12 @@ public static class BoardTemplates
         assets.Add(new Template(BoardScene, go => Scene(go, assets)));
     }
 
-    private static void Cell(GameObject go, AssetStore assets, Sprite badge)
+    private static void Cell(GameObject go, AssetStore assets, Sprite badge, Material target)
     {
         GameContent.BuildCell(go, assets);
+
+        // A merge target has to stand out from the grass at a glance while a unit is carried over it.
+        go.Transform.GetChild(1).GameObject.GetComponent<MeshRenderer>()!.SharedMaterial = target;
 
         // The level number sits on a dark disc so it reads against the grass and the soldier alike.
         var text = go.Transform.GetChild(0);
