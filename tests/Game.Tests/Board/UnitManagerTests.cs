@@ -59,6 +59,26 @@ public sealed class UnitManagerTests : BoardTest
         Assert.Equal(record, StoredRecord);
     }
 
+    [Theory]
+    [InlineData(0, 47, 1, 0)]
+    [InlineData(0, 10, 0, 11)]
+    [InlineData(17, 465, 18, 0)]
+    [InlineData(25, 465, 26, 0)]
+    public void The_spawn_level_rises_when_its_target_count_is_reached(int spawnLevel, int count, int newLevel, int newCount)
+    {
+        Store.SetInt("Coin", 1000);
+        Store.SetInt("SpawnLevel", spawnLevel);
+        Store.SetInt("SpawnCount", count);
+        StartGame();
+
+        Managers.UnitMan.RandomSpawnUnit(-1);
+
+        Assert.Equal(newLevel, Managers.Game.SpawnLevel);
+        Assert.Equal(newCount, Managers.Game.SpawnCount);
+        Assert.Equal(newLevel, Store.GetInt("SpawnLevel"));
+        Assert.Equal(newCount, Store.GetInt("SpawnCount"));
+    }
+
     [Fact]
     public void A_free_unit_costs_nothing_and_does_not_count_toward_the_spawn_level()
     {
