@@ -52,7 +52,9 @@ public static class BoardTemplates
     private static readonly Color MergeTargetColor = Color.FromHex("#FFE14A").WithAlpha(0.9f);
     private static readonly Color Sky = Color.FromHex("#8ED6FF");
     private static readonly Color Meadow = Color.FromHex("#5FAE57");
+    private static readonly Color MeadowLight = Color.FromHex("#6BBA61");
     private static readonly Color Track = Color.FromHex("#EBD9A8");
+    private static readonly Color Kerb = Color.FromHex("#C9A86A");
 
     /// <summary>Adds every template of the table above to <paramref name="assets"/>.</summary>
     public static void Register(AssetStore assets)
@@ -166,12 +168,9 @@ public static class BoardTemplates
         camera.FieldOfView = 50f;
         camera.ClearColor = Sky;
 
-        var ground = Child(root, "Ground", new Vector3(0f, -0.08f, 8f));
+        var ground = Child(root, "Ground", new Vector3(0f, -0.08f, 0f));
         var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = new MeshBuilder()
-            .AddPlane(new Vector2(30f, 60f), Meadow)
-            .AddPlane(new Vector2(5.6f, 50f), Track, MeshBuilder.Place(new Vector3(0f, 0.01f, 14f)))
-            .ToMesh("BoardGround");
+        groundRenderer.Mesh = Ground();
         groundRenderer.SharedMaterial = assets.Load<Material>(GameMaterials.Painted);
 
         var zone = Child(root, "GridZone", new Vector3(0f, -0.02f, 0f));
@@ -185,6 +184,22 @@ public static class BoardTemplates
 
         // Its top face is the ground itself, so a dragged unit stands right under the pointer.
         box.Centre = new Vector3(0f, -0.01f, 0f);
+    }
+
+    // Mown meadow in broad bands, and the sandy track with darker kerbs running from under the board into the distance.
+    private static Mesh Ground()
+    {
+        var builder = new MeshBuilder();
+        for (var band = 0; band < 24; band++)
+        {
+            var z = -20f + (band * 2.5f) + 1.25f;
+            builder.AddPlane(new Vector2(30f, 2.5f), band % 2 == 0 ? Meadow : MeadowLight, MeshBuilder.Place(new Vector3(0f, 0f, z)));
+        }
+
+        builder.AddPlane(new Vector2(5.8f, 44f), Track, MeshBuilder.Place(new Vector3(0f, 0.01f, 18f)));
+        builder.AddPlane(new Vector2(0.22f, 44f), Kerb, MeshBuilder.Place(new Vector3(-2.9f, 0.02f, 18f)));
+        builder.AddPlane(new Vector2(0.22f, 44f), Kerb, MeshBuilder.Place(new Vector3(2.9f, 0.02f, 18f)));
+        return builder.ToMesh("BoardGround");
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 position)
