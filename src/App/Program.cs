@@ -1,5 +1,7 @@
 using System;
 using System.Runtime.InteropServices;
+using Mergelanes.Game.Content;
+using Mergelanes.Game.Core;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
@@ -100,8 +102,11 @@ public static class Program
 
     private static void BuildScene(World world, string dataFolder, bool window)
     {
+        GameContent.Register(world.Assets);
+        BoardTemplates.Register(world.Assets);
+        GameBoot.Register(world);
         KitWiring.BeforeFirstScene(world, dataFolder, window);
-        EngineShowcase.Build(world);
+        GameBoot.Start(world);
         KitWiring.AfterFirstScene();
     }
 

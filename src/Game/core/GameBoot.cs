@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Mergelanes.Game.Content;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -17,7 +18,13 @@ public static class GameBoot
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.RegisterScene(nameof(Define.Scene.Game), static w => new GameObject("@Scene", w).AddComponent<GameScene>());
+        world.RegisterScene(nameof(Define.Scene.Game), static w =>
+        {
+            new GameObject("@Scene", w).AddComponent<GameScene>();
+
+            // The scene's set pieces (camera, board backdrop, drag plane), when the content provides them.
+            w.Assets.Load<Template>(BoardTemplates.BoardScene)?.Instantiate(w);
+        });
         world.RegisterScene(nameof(Define.Scene.Loading), static w => new GameObject("@Scene", w).AddComponent<LoadingScene>());
 
         if (!world.Assets.Contains("EventSystem"))

@@ -1,7 +1,11 @@
+using System.Globalization;
+using Mergelanes.Game.Board;
+using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Storage;
 
 namespace Mergelanes.Game.Flow;
 
@@ -12,6 +16,7 @@ namespace Mergelanes.Game.Flow;
 public sealed class GameManager : Behaviour
 {
     private ColorRamp _hpColor = new();
+    private GridZone? _gridZone;
 
     /// <summary>The main screen; it registers itself when it is created.</summary>
     public UI_GameScene? UI_GameScene { get; set; }
@@ -75,6 +80,59 @@ public sealed class GameManager : Behaviour
 
     /// <summary>Coins the ending screen pays: 100, and 10 more for every five stage levels.</summary>
     public int GetStageCoinValue() => (Level / 5 * 10) + 100;
+
+    /// <summary>The first frame: at stage level 0 the lobby is skipped and the first merge phase begins at once.</summary>
+    protected override void OnStart()
+    {
+        if (Level <= 0)
+        {
+            MergeCamTransition();
+        }
+    }
+
+    /// <summary>The board backdrop registers itself here when it is created.</summary>
+    public void SetGridZone(GridZone zone) => _gridZone = zone;
+
+    /// <summary>
+    /// Leaves the lobby for the board: the backdrop shows the rows of this stage level, the cells are built
+    /// for them and the board is rebuilt from the stored record.
+    /// </summary>
+    public void MergeCamTransition()
+    {
+        IsLobby = false;
+        var rows = GetGridSize();
+        if (_gridZone.Exists())
+        {
+            if (_gridZone!.MySpriteRnderer is { } backdrop)
+            {
+                backdrop.Sprite = Managers.Resource.Load<Sprite>("Grid" + (rows * 5).ToString(CultureInfo.InvariantCulture));
+            }
+
+            _gridZone.SetBlackFloor(rows);
+        }
+
+        Managers.Grid.StartStage(rows);
+        Managers.UnitMan.SpawnUnitandItems();
+    }
+
+    /// <summary>
+    /// Counts a bought unit; at the spawn level's target the level rises and the count starts again. Spawn
+    /// levels past the target table keep its last target.
+    /// </summary>
+    public void AddSpawnCount()
+    {
+        SpawnCount += 1;
+        if (SpawnCount == Define.Entry(Define.TargetSpawnCount, SpawnLevel))
+        {
+            SpawnLevel += 1;
+            SpawnCount = 0;
+            UI_GameScene?.RefreshSpawnBtnPriceText();
+            Prefs.SetInt("SpawnLevel", SpawnLevel);
+        }
+
+        Prefs.SetInt("SpawnCount", SpawnCount);
+        UI_GameScene?.RefreshSpawnCount();
+    }
 
     public void Clear()
     {

@@ -251,9 +251,16 @@ public sealed class UtilTests : GameTest
         var source = new System.Threading.Tasks.TaskCompletionSource<int>();
         var seen = new List<int>();
         var plain = 0;
-        source.Task.OnComplete(seen.Add);
-        source.Task.OnComplete(() => plain++);
-        source.Task.OnComplete(() => throw new InvalidOperationException("callback broke"));
+
+        // Registered inside a frame, as game code does, so the callbacks come back on the main thread; from
+        // the test runner's own context they would be posted to its threads and race the assertions below.
+        World.MainThread.Post(() =>
+        {
+            source.Task.OnComplete(seen.Add);
+            source.Task.OnComplete(() => plain++);
+            source.Task.OnComplete(() => throw new InvalidOperationException("callback broke"));
+        });
+        Host.Step();
         Assert.Empty(seen);
 
         source.SetResult(5);

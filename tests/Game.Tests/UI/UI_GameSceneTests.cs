@@ -121,6 +121,8 @@ public sealed class UI_GameSceneTests : GameTest
     [Fact]
     public void Entries_added_in_the_lobby_are_stored_without_refreshing_the_panel()
     {
+        // From stage level 1 on the game opens in the lobby (level 0 goes straight to the board).
+        Store.SetInt("Level", 1);
         Start();
         Assert.True(Managers.Game.IsLobby);
         Managers.TempItem.AddTempItem("NBox");

@@ -1,0 +1,78 @@
+using System.Linq;
+using System.Numerics;
+using Mergelanes.Game.Board;
+using Mergelanes.Game.Content;
+using Mergelanes.Game.Core;
+using Mergelanes.Game.Stage;
+using Mergelanes.Platform.Rendering;
+
+namespace Mergelanes.Game.Tests.Board;
+
+/// <summary>
+/// The game with its content on the headless host, started the way the App starts it. Board records are
+/// written as "cell=value" pairs over an otherwise empty 25-cell record.
+/// </summary>
+public abstract class BoardTest : GameTest
+{
+    /// <summary>Stores a board record with the given cells set and every other cell empty.</summary>
+    protected void StoreBoard(params (int Cell, int Value)[] cells)
+    {
+        var record = Enumerable.Repeat(-3, 25).ToArray();
+        foreach (var (cell, value) in cells)
+        {
+            record[cell] = value;
+        }
+
+        Store.SetString("UnitData", string.Join(",", record));
+    }
+
+    /// <summary>
+    /// Registers the content and loads the game scene; at stage level 0 the first frame builds the board.
+    /// For higher levels the merge phase is entered directly, as the lobby's play button would.
+    /// </summary>
+    protected void StartGame(int level = 0)
+    {
+        Store.SetInt("Level", level);
+        GameContent.Register(World.Assets);
+        BoardTemplates.Register(World.Assets);
+        GameBoot.Register(World);
+        GameBoot.Start(World);
+        Host.Step();
+        if (level > 0)
+        {
+            Managers.Game.MergeCamTransition();
+        }
+
+        // Let the units' grow-in finish.
+        Host.StepSeconds(0.6f);
+    }
+
+    protected static MergeGrid Cell(int index) => Managers.Grid.Grids[index];
+
+    protected static Unit? UnitOn(int index) => Managers.Grid.GetUnit(index);
+
+    protected static int[] Record => Managers.Data.UnitData;
+
+    protected string StoredRecord => Store.GetString("UnitData");
+
+    /// <summary>Where the middle of cell <paramref name="index"/>'s collider shows on screen.</summary>
+    protected static Vector2 ScreenOf(int index) => ScreenOf(GridManager.CellPosition(index) + new Vector3(0f, 0.3f, 0f));
+
+    protected static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses on one screen point, drags to another over a few frames and releases there.</summary>
+    protected void DragTo(Vector2 from, Vector2 to)
+    {
+        Host.Press(from);
+        for (var i = 1; i <= 4; i++)
+        {
+            Host.MoveTo(Vector2.Lerp(from, to, i / 4f));
+        }
+
+        Host.Release();
+    }
+}
