@@ -119,9 +119,11 @@ public sealed class InputManager : Behaviour
         {
             grid.Clear();
             item.Open();
+            return;
         }
 
-        // A rewarded box opens through its rewarded ad, which arrives with the ad kit; a reserved cell does nothing.
+        // A rewarded box asks for its rewarded ad; a reserved cell holds nothing and does nothing.
+        grid.GetRVItem()?.Open();
     }
 
     // The bin stands beside the rightmost column, one row beyond the board's last row.

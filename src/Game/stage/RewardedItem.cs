@@ -1,4 +1,6 @@
+using System;
 using System.Collections;
+using Brindle;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Rendering;
@@ -16,6 +18,7 @@ public sealed class RewardedItem : Behaviour
 
     private TextMesh? levelText;
     private Routine? _countCo;
+    private Action? _onReward;
 
     public enum RVType
     {
@@ -47,9 +50,13 @@ public sealed class RewardedItem : Behaviour
         _countCo = StartRoutine(CountDown());
     }
 
+    /// <summary>The player tapped the box's cell: a rewarded ad pays <see cref="OnReward"/> when watched to the end.</summary>
+    public void Open() => AdsManager.ShowRewarded(_onReward ??= OnReward);
+
     /// <summary>The ad was watched: a <see cref="RVType.Box"/> box becomes a unit drawn like a purple box's.</summary>
     public void OnReward()
     {
+        Managers.Data.SendRVEvent("RewardBox");
         if (MyType == RVType.Box)
         {
             Managers.Grid.ClearGrid(GridIndex);
