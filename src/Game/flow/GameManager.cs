@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brindle;
 using Mergelanes.Game.Board;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
@@ -65,6 +66,13 @@ public sealed class GameManager : Behaviour
         Level = DataManager.LoadInt("Level", 0);
         SpawnCount = DataManager.LoadInt("SpawnCount", 0);
         SpawnLevel = DataManager.LoadInt("SpawnLevel", 0);
+
+        // The first run reports stage 0 as cleared, once per installation.
+        if (DataManager.LoadInt("ClearZero", 0) == 0)
+        {
+            Prefs.SetInt("ClearZero", 1);
+            EventTracker.ClearStage(0, "Stage");
+        }
 
         IsOnHaptic = DataManager.LoadInt("IsHaptic", 0) == 0;
         IsOnAudio = DataManager.LoadInt("IsAudio", 0) == 0;

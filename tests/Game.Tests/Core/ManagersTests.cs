@@ -131,6 +131,17 @@ public sealed class ManagersTests : GameTest
         Assert.True(Managers.Game.IsOnAudio);
     }
 
+    [Fact]
+    public void The_first_run_marks_stage_zero_cleared_once()
+    {
+        Managers.GameInit();
+        Assert.Equal(1, Prefs.GetInt("ClearZero"));
+
+        Prefs.SetInt("ClearZero", 7);
+        Managers.GameInit();
+        Assert.Equal(7, Prefs.GetInt("ClearZero"));
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, 0f)]
     [InlineData(0.25f, 1f, 72f / 255f, 0f)]
