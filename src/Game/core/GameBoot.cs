@@ -79,13 +79,32 @@ public static class GameBoot
             Widget(root, name).AddComponent<Label>();
         }
 
+        // The coin counter sits on a dark pill at the top of the screen.
+        var bar = new GameObject("CoinBar", root.World);
+        bar.Transform.SetParent(root.Transform, keepWorldPlacement: false);
+        bar.Transform.SetAsFirstSibling();
+        Place(bar, new Vector2(0f, -90f), new Vector2(320f, 108f));
+        var barImage = bar.AddComponent<Image>();
+        barImage.Sprite = SpriteFactory.RoundedRect(96, 48, 24f, Color.White);
+        barImage.Color = Color.FromHex("#1F2A44").WithAlpha(0.78f);
+
         var icon = Util.FindChild(root, nameof(UI_GameScene.Images.MainCoinIcon))!;
-        Place(icon, new Vector2(-120f, -90f), new Vector2(88f, 88f));
-        icon.GetComponent<Image>()!.Color = Color.FromHex("#FFC83D");
+        Place(icon, new Vector2(-100f, -90f), new Vector2(84f, 84f));
+        var iconImage = icon.GetComponent<Image>()!;
+        iconImage.Sprite = SpriteFactory.Circle(88, Color.White);
+        iconImage.Color = Color.FromHex("#FFC83D");
+        var rim = new GameObject("Rim", root.World);
+        rim.Transform.SetParent(icon.Transform, keepWorldPlacement: false);
+        var rimRect = UiRect.Of(rim);
+        rimRect.Stretch();
+        var rimImage = rim.AddComponent<Image>();
+        rimImage.Sprite = SpriteFactory.Outline(88, 88, 44f, 7f, Color.White);
+        rimImage.Color = Color.FromHex("#E09B1A");
+        rimImage.RaycastTarget = false;
         icon.SetActive(true);
 
         var coin = Util.FindChild(root, nameof(UI_GameScene.Texts.CoinText))!;
-        Place(coin, new Vector2(40f, -90f), new Vector2(260f, 96f));
+        Place(coin, new Vector2(55f, -90f), new Vector2(180f, 96f));
         var label = coin.GetComponent<Label>()!;
         label.FontSize = 64f;
         label.HorizontalAlign = HorizontalAlign.Left;
