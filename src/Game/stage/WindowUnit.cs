@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -39,27 +38,6 @@ public sealed class WindowUnit : Behaviour
                 Util.FindChild<MeshRenderer>(GameObject, "Cloak", recursive: true));
         }
 
-        var n = (level <= 14 ? level : 15).ToString(CultureInfo.InvariantCulture);
-        if (_hatMF is not null)
-        {
-            _hatMF.Mesh = Managers.Resource.Load<Mesh>("Hat_" + n);
-            _hatMF.GameObject.SetActive(level > 0);
-        }
-
-        if (_weaponsMF is not null)
-        {
-            _weaponsMF.Mesh = Managers.Resource.Load<Mesh>("Weapon_" + n);
-        }
-
-        if (_cloak is not null)
-        {
-            var hasCloak = level is 4 or 9;
-            if (hasCloak)
-            {
-                _cloak.Mesh = Managers.Resource.Load<Mesh>("Cloak_" + level.ToString(CultureInfo.InvariantCulture));
-            }
-
-            _cloak.GameObject.SetActive(hasCloak);
-        }
+        Unit.ApplyLook(level, _hatMF, _weaponsMF, _cloak);
     }
 }
