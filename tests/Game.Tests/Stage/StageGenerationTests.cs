@@ -77,6 +77,59 @@ public sealed class StageGenerationTests
         }
     }
 
+    [Theory]
+    [InlineData(8, 4)]
+    [InlineData(9, 11)]
+    [InlineData(10, 2)]
+    public void The_enemy_rows_take_their_draws_in_order_and_a_replacement_on_a_multiple_of_five_ends_its_row(int level, int seed)
+    {
+        var generated = StageManager.GetNewStage(level, Total, OneKill, 10, new RandomSource(seed));
+
+        // Replays the draws of the enemy rows and their replacements, token by token.
+        var r = new RandomSource(seed);
+        var pattern = level % 8 == 0 ? r.Range(0, 3) : (level - 5) % 6;
+        var e = r.Range((level / 5) + 4, (level / 5) + 11);
+        r.Range(3, 6);
+        var count = 5 * e;
+        var tokens = new string[count];
+        var ends = new char[count];
+        for (var i = 0; i < count; i++)
+        {
+            tokens[i] = ((ulong)r.Range(OneKill / 4f, OneKill / 2f)).ToString();
+            ends[i] = i % 5 == 4 ? '\n' : ' ';
+        }
+
+        void Put(string token)
+        {
+            var h = r.Range(0, count);
+            var k = r.Range(0, count);
+            tokens[k] = token;
+            ends[k] = h > 0 && h % 5 == 0 ? '\n' : ' ';
+        }
+
+        foreach (var (letter, min, max) in new[] { ("R", 3, 9), ("T", 0, 2), ("W", 1, 5) })
+        {
+            for (var n = r.Range(min, max + 1); n > 0; n--)
+            {
+                Put(letter);
+            }
+        }
+
+        if (pattern >= 3)
+        {
+            for (var n = r.Range(0, 3); n > 0; n--)
+            {
+                var h = r.Range(0, count);
+                var k = r.Range(0, count);
+                tokens[k] = "A" + r.Range(3, 10);
+                ends[k] = h > 0 && h % 5 == 0 ? '\n' : ' ';
+            }
+        }
+
+        var body = string.Concat(tokens.Select((t, i) => t + ends[i]));
+        Assert.StartsWith(body, generated);
+    }
+
     [Fact]
     public void An_empty_board_makes_every_enemy_and_closing_value_zero()
     {
