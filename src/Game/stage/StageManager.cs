@@ -194,7 +194,7 @@ public sealed class StageManager : Behaviour
             builder.Append(" B");
         }
 
-        // 10.
+        // 10. Every token in order.
         return builder.ToString();
     }
 
