@@ -5,6 +5,7 @@ using Mergelanes.Game.Core;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Game.Tests.Board;
 
@@ -219,13 +220,15 @@ public sealed class InputManagerTests : BoardTest
 
         var from = ScreenOf(6);
         var to = ScreenOf(8);
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
+        var bytes = Allocations.Of(() =>
         {
-            Host.MoveTo(Vector2.Lerp(from, to, i / 30f));
-        }
+            for (var i = 0; i < 30; i++)
+            {
+                Host.MoveTo(Vector2.Lerp(from, to, i / 30f));
+            }
+        });
 
-        Assert.Equal(before, System.GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, bytes);
         Host.Release();
     }
 

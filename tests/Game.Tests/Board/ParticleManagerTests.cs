@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Game.Tests.Board;
 
@@ -71,10 +72,7 @@ public sealed class ParticleManagerTests : GameTest
         particles.SpawnEffect(Define.EffectType.Spark, Vector3.One);
         Host.StepSeconds(EffectTemplates.LongestSeconds + 0.5f);
 
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
-        particles.SpawnEffect(Define.EffectType.Spark, Vector3.UnitX);
-
-        Assert.Equal(before, System.GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Of(() => particles.SpawnEffect(Define.EffectType.Spark, Vector3.UnitX), runs: 1));
         Assert.Single(particles.EffectsOf(Define.EffectType.Spark));
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Scene;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Game.Tests.Core;
 
@@ -197,13 +198,15 @@ public sealed class PoolTests : GameTest
         GiveBack();
         Host.Step();
 
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
-        for (var round = 0; round < 100; round++)
+        var bytes = Allocations.Of(() =>
         {
-            HandOut();
-            GiveBack();
-        }
+            for (var round = 0; round < 100; round++)
+            {
+                HandOut();
+                GiveBack();
+            }
+        });
 
-        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
     }
 }

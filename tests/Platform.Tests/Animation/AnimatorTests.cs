@@ -6,6 +6,7 @@ using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Platform.Tests.Animation;
 
@@ -247,10 +248,7 @@ public sealed class AnimatorTests
         MakeAnimator(controller);
 
         _host.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(120);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => _host.Step(120)));
         Assert.True(striker.Strikes > 30);
     }
 

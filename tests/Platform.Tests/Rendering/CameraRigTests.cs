@@ -1,10 +1,10 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Platform.Tests.Rendering;
 
@@ -186,14 +186,16 @@ public sealed class CameraRigTests
         rush.BlendInTime = 100f;
         _host.Step(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var bytes = Allocations.Of(() =>
         {
-            target.Position += new Vector3(0.1f, 0f, 0.5f);
-            _host.Step();
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                target.Position += new Vector3(0.1f, 0f, 0.5f);
+                _host.Step();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
         Assert.True(_rig.IsBlending);
     }
 

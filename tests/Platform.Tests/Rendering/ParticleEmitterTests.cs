@@ -1,9 +1,9 @@
-using System;
 using System.Numerics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Platform.Tests.Rendering;
 
@@ -155,10 +155,6 @@ public sealed class ParticleEmitterTests
         }
 
         _host.Step(60);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Of(() => _host.Step(120)));
     }
 }

@@ -4,6 +4,7 @@ using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Services;
 using Mergelanes.Platform.UI;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Platform.Tests.Services;
 
@@ -68,14 +69,16 @@ public sealed class AdOverlayTests : IDisposable
         _f.Host.StepSeconds(1);
         _overlay.OnFrame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var bytes = Allocations.Of(() =>
         {
-            _f.Host.Clock.Advance(1.0 / 60);
-            _overlay.OnFrame();
-        }
+            for (var i = 0; i < 600; i++)
+            {
+                _f.Host.Clock.Advance(1.0 / 60);
+                _overlay.OnFrame();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
     }
 
     [Theory]

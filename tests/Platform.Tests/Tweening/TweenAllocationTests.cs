@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Tweening;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Platform.Tests.Tweening;
 
@@ -46,13 +47,13 @@ public sealed class TweenAllocationTests
             runner.Update(Frame, Frame);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var allocated = Allocations.Of(() =>
         {
-            runner.Update(Frame, Frame);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 120; i++)
+            {
+                runner.Update(Frame, Frame);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(1000, runner.ActiveCount);
@@ -71,13 +72,14 @@ public sealed class TweenAllocationTests
         var runner = TweenRunner.Of(things[0]);
         Churn(runner, things, rounds: 3);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Churn(runner, things, rounds: 20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Of(() => Churn(runner, things, rounds: 20));
 
         Assert.Equal(0, allocated);
         Assert.Equal(0, runner.ActiveCount);
-        Assert.Equal(23 * things.Length * 2, _done);
+
+        // Three warm-up rounds, then whole measured runs of twenty rounds, two completions per thing a round.
+        var measured = _done - (3 * things.Length * 2);
+        Assert.True(measured > 0 && measured % (20 * things.Length * 2) == 0, $"{_done} completions");
     }
 
     private void Churn(TweenRunner runner, Transform[] things, int rounds)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.UI;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Platform.Tests.UI;
 
@@ -154,15 +155,17 @@ public sealed class HitTestTests
         ui.HitTest(canvas, Centre, results);
         _ = ui.FindTopmost(Centre);
 
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var bytes = Allocations.Of(() =>
         {
-            results.Clear();
-            ui.HitTest(canvas, Centre, results);
-            _ = ui.FindTopmost(Centre);
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                results.Clear();
+                ui.HitTest(canvas, Centre, results);
+                _ = ui.FindTopmost(Centre);
+            }
+        });
 
-        Assert.Equal(before, System.GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, bytes);
         Assert.Equal(40, results.Count);
     }
 }

@@ -4,6 +4,7 @@ using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
 using Xunit;
+using Mergelanes.Tests.Shared;
 
 namespace Mergelanes.Platform.Tests.UI;
 
@@ -153,11 +154,13 @@ public sealed class PointerEventTests
     public void Routing_a_frame_allocates_nothing_once_warm()
     {
         _host.Drag(OnLeft, OnRight, steps: 4);
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
-        _host.Drag(OnLeft, OnRight, steps: 4);
-        _host.Click(OnLeft);
+        var bytes = Allocations.Of(() =>
+        {
+            _host.Drag(OnLeft, OnRight, steps: 4);
+            _host.Click(OnLeft);
+        });
 
-        Assert.Equal(before, System.GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, bytes);
     }
 
     private static Mergelanes.Platform.Rendering.Color ColourOf(List<WidgetDraw> draws, Widget widget) => draws.Find(d => d.Widget == widget).Color;
