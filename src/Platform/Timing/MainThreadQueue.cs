@@ -52,9 +52,6 @@ public sealed class MainThreadQueue
 
     internal void ScheduleNextFrame(Action continuation) => _nextFrame.Add(continuation);
 
-    /// <summary>Waits scheduled and not yet due.</summary>
-    public int PendingDelays => _delays.Count;
-
     internal void Run()
     {
         var previous = SynchronizationContext.Current;
