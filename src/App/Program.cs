@@ -104,6 +104,10 @@ public static class Program
     {
         GameContent.Register(world.Assets);
         BoardTemplates.Register(world.Assets);
+        CombatTemplates.Register(world.Assets);
+        TrackTemplates.Register(world.Assets);
+        CampTemplates.Register(world.Assets);
+        SceneryTemplates.Register(world.Assets);
         GameBoot.Register(world);
         KitWiring.BeforeFirstScene(world, dataFolder, window);
         GameBoot.Start(world);

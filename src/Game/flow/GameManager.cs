@@ -83,6 +83,91 @@ public sealed class GameManager : Behaviour
 
     public Color GetHPColor(float value) => _hpColor.Evaluate(value);
 
+    // SHELL: filled by the flow work.
+    public void GoToLobby()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void StartStageSetting()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void BossStage()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void ReStartStageSetting()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void StartGame()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void WinStage()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void NextStage()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void ResetStage()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void ClearCheck()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void OffBossCam()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void SpawnUnitSetting()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void GetStarterPack()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void StartStarterPackTimer()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void SetFollowTarget()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void CheckStageClear()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void AddGoalCount()
+    {
+    }
+
+    // SHELL: filled by the flow work.
+    public void SetBossTr(Transform tr)
+    {
+    }
+
     /// <summary>Board rows for the stage level: 2 up to level 7, 3 to 20, 4 to 35, 5 from 36.</summary>
     public int GetGridSize() => GetGridSize(Level);
 

@@ -39,6 +39,19 @@ public sealed class StageManager : Behaviour
 
     public int GetGoalBoxCount() => _goalBoxCount;
 
+    // SHELL: filled by the track work.
+    public void SpawnStage() => GetStageText();
+
+    // SHELL: filled by the track work.
+    public void ResetStage()
+    {
+    }
+
+    // SHELL: filled by the track work.
+    public void ClearStage()
+    {
+    }
+
     /// <summary>
     /// Chooses the track of <see cref="Flow.GameManager.Level"/>: the first track row, the chests to open and the
     /// stage text, read into <see cref="Current"/>. A generated level is stored and answered from the store

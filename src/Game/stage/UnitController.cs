@@ -25,4 +25,17 @@ public sealed class UnitController : Behaviour
 
     /// <summary>Removes <paramref name="unit"/> if it is listed.</summary>
     public void RemoveUnitList(Unit unit) => _activeUnits.Remove(unit);
+
+    // SHELL: filled by the combat work.
+    public void StartMove()
+    {
+    }
+
+    // SHELL: filled by the combat work.
+    public Mergelanes.Platform.Scene.Transform? GetLeadUnit() => null;
+
+    // SHELL: filled by the combat work.
+    public void Clear()
+    {
+    }
 }

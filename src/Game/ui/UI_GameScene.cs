@@ -102,6 +102,61 @@ public sealed class UI_GameScene : UI_Scene
         return _results.Count == 0;
     }
 
+    // SHELL: filled by the screens work.
+    public void ShowLobbyUI()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void CloseLobbyUI()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void ShowMergeUI()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void CloseMergeUI()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void ShowEndingUI()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void CloseEndingUI()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void ShowBossStageUI()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void SetNormalStageGoal()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void ShowSpawnLevelUp()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void OFFStarterPackBtn()
+    {
+    }
+
+    // SHELL: filled by the screens work.
+    public void SetTimerText(string text)
+    {
+    }
+
     public void RefreshCoinText(int coin) => SetText(Texts.CoinText, coin.ToString(CultureInfo.InvariantCulture));
 
     public void RefreshSpawnBtnPriceText() =>

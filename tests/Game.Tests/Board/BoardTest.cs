@@ -35,6 +35,10 @@ public abstract class BoardTest : GameTest
         Store.SetInt("Level", level);
         GameContent.Register(World.Assets);
         BoardTemplates.Register(World.Assets);
+        CombatTemplates.Register(World.Assets);
+        TrackTemplates.Register(World.Assets);
+        CampTemplates.Register(World.Assets);
+        SceneryTemplates.Register(World.Assets);
         GameBoot.Register(World);
         GameBoot.Start(World);
         Host.Step();

@@ -1,0 +1,12 @@
+using Mergelanes.Platform.Assets;
+
+namespace Mergelanes.Game.Content;
+
+// SHELL: filled by its own work.
+public static class CombatTemplates
+{
+    public static void Register(AssetStore assets)
+    {
+        System.ArgumentNullException.ThrowIfNull(assets);
+    }
+}
