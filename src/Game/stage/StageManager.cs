@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
@@ -24,7 +25,11 @@ public sealed class StageManager : Behaviour
 
     private readonly int _spawnPosX = -2;
     private int _spawnPosZ = 2;
+    private Vector3 _spawnPos;
     private int _goalBoxCount;
+    private int _stageLength;
+    private Transform? _stageRoot;
+    private Transform? _goalLineTr;
 
     public bool IsBossStage { get; private set; }
 
@@ -37,19 +42,218 @@ public sealed class StageManager : Behaviour
     /// <summary>The tokens of the stage last chosen by <see cref="GetStageText"/>; nothing before the first.</summary>
     public StageText? Current { get; private set; }
 
+    /// <summary>The parent of every track object; nothing before the first stage is built.</summary>
+    public Transform? StageRoot => _stageRoot;
+
+    /// <summary>The goal line; nothing before the first stage is built or when its template is missing.</summary>
+    public Transform? GoalLine => _goalLineTr;
+
     public int GetGoalBoxCount() => _goalBoxCount;
 
-    // SHELL: filled by the track work.
-    public void SpawnStage() => GetStageText();
-
-    // SHELL: filled by the track work.
-    public void ResetStage()
+    /// <summary>
+    /// Builds the track of <see cref="Flow.GameManager.Level"/> under the stage root: one object per token on
+    /// its slot, then the goal line and the five chests one row beyond it. A token whose template is missing
+    /// leaves its slot empty and the rest of the track is still built.
+    /// </summary>
+    public void SpawnStage()
     {
+        // 1. and 2. The first row, the chests to open and the text; the boss flag starts false.
+        var text = GetStageText();
+        if (!_stageRoot.Exists())
+        {
+            // Made again only if a scene change took the old one with it.
+            _stageRoot = new GameObject("StageRoot").Transform;
+        }
+
+        // 3. and 4. Every token in order; the slot counter advances for skipped pickups too.
+        var data = Managers.Data;
+        var tokens = text.Tokens;
+        _stageLength = 0;
+        for (var i = 0; i < tokens.Count; i++)
+        {
+            var token = tokens[i];
+            _spawnPos = StageText.SlotPosition(_stageLength, _spawnPosZ);
+            switch (token.Kind)
+            {
+                case StageTokenKind.Item:
+                    if (!data.IsGetItem(i))
+                    {
+                        SpawnItem(i);
+                    }
+
+                    break;
+                case StageTokenKind.Explosive:
+                    Place("TNT");
+                    break;
+                case StageTokenKind.Wood:
+                    if (!data.IsGetWood(i))
+                    {
+                        Managers.Wood.SpawnWood(_spawnPos, i, _stageRoot!);
+                    }
+
+                    break;
+                case StageTokenKind.Boss:
+                    SpawnBoss();
+                    break;
+                case StageTokenKind.Enemy:
+                    SpawnEnemy(token.Health);
+                    break;
+                default:
+                    SpawnCage(token.Level);
+                    break;
+            }
+
+            _stageLength += 1;
+        }
+
+        // 5. The goal line, made once and kept; a boss stage ends at the boss instead.
+        var goalZ = StageText.GoalLineZ(_spawnPosZ, _stageLength);
+        if (!_goalLineTr.Exists())
+        {
+            _goalLineTr = Managers.Resource.Instantiate("GoalLine")?.Transform;
+        }
+
+        if (_goalLineTr is not null)
+        {
+            _goalLineTr.Position = new Vector3(0f, 0.02f, goalZ);
+            _goalLineTr.GameObject.SetActive(!IsBossStage);
+        }
+
+        // 6. A chest at the end of every lane.
+        for (var x = -2; x <= 2; x++)
+        {
+            _spawnPos = new Vector3(x, 0f, goalZ + 1);
+            Place("RewardChest");
+        }
+
+        // 7. Ready for the next stage.
+        _stageLength = 0;
     }
 
-    // SHELL: filled by the track work.
+    /// <summary>
+    /// Readies the same track for another attempt: enemies, cages and the boss come back (the boss with the
+    /// damage already dealt), chests close, barrels stand again. Pickups already collected stay gone.
+    /// </summary>
+    public void ResetStage()
+    {
+        if (!_stageRoot.Exists())
+        {
+            return;
+        }
+
+        var root = _stageRoot!;
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var go = root.GetChild(i).GameObject;
+            if (go.GetComponent<Enemy>() is { } enemy)
+            {
+                go.SetActive(true);
+                enemy.ResetEnemy();
+            }
+            else if (go.GetComponent<RewardChest>() is { } chest)
+            {
+                go.SetActive(true);
+                chest.Clear();
+            }
+            else if (go.GetComponent<TNT>() is not null)
+            {
+                go.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>Removes every track object, back to its pool; the stage root and the goal line stay for the next stage.</summary>
     public void ClearStage()
     {
+        if (!_stageRoot.Exists())
+        {
+            return;
+        }
+
+        var root = _stageRoot!;
+        for (var i = root.ChildCount - 1; i >= 0; i--)
+        {
+            var go = root.GetChild(i).GameObject;
+            if (go.GetComponent<Enemy>() is { } enemy)
+            {
+                enemy.ResetEnemy();
+                Managers.Resource.Destroy(go, 0);
+            }
+            else if (go.GetComponent<Item>() is { } item)
+            {
+                item.Clear();
+                Managers.Resource.Destroy(go, 0);
+            }
+            else if (go.GetComponent<RewardChest>() is { } chest)
+            {
+                chest.Clear();
+                Managers.Resource.Destroy(go, 0);
+            }
+            else if (go.GetComponent<TNT>() is not null)
+            {
+                Managers.Resource.Destroy(go, 0);
+            }
+            else if (go.GetComponent<Wood>() is { } wood)
+            {
+                Managers.Wood.ReturnWood(wood);
+            }
+        }
+    }
+
+    /// <summary>An item pickup on the current slot; <paramref name="spawnIndex"/> is its token index, recorded when it is collected.</summary>
+    public void SpawnItem(int spawnIndex)
+    {
+        var item = Place("Item")?.GetComponent<Item>();
+        if (item is not null)
+        {
+            item.SpawnIndex = spawnIndex;
+        }
+    }
+
+    /// <summary>An enemy with <paramref name="hp"/> hit points on the current slot.</summary>
+    public void SpawnEnemy(ulong hp)
+    {
+        var go = Managers.Resource.Instantiate("Enemy", _stageRoot);
+        if (go is null)
+        {
+            return;
+        }
+
+        go.GetComponent<Enemy>()?.SetHP(hp);
+        go.Transform.Position = _spawnPos;
+        go.SetActive(true);
+    }
+
+    /// <summary>A cage holding a captive of <paramref name="level"/> on the current slot.</summary>
+    public void SpawnCage(int level)
+    {
+        var go = Managers.Resource.Instantiate("Agent", _stageRoot);
+        if (go is null)
+        {
+            return;
+        }
+
+        go.GetComponent<Agent>()?.SetLevel(level);
+        go.Transform.Position = _spawnPos;
+        go.SetActive(true);
+    }
+
+    /// <summary>
+    /// The boss of the current tier, in the centre column one row beyond the row the next slot would start.
+    /// Its hit points of 10 only seed its level; it takes its real health from the store or the board.
+    /// </summary>
+    public void SpawnBoss()
+    {
+        IsBossStage = true;
+        _spawnPos = StageText.BossPosition(_spawnPosZ, _stageLength);
+        var go = Managers.Resource.Instantiate("Boss_" + Managers.Data.BossLevel.ToString(CultureInfo.InvariantCulture), _stageRoot);
+        if (go is null)
+        {
+            return;
+        }
+
+        go.GetComponent<Enemy>()?.SetHP(10);
+        go.Transform.Position = _spawnPos;
     }
 
     /// <summary>
@@ -100,6 +304,18 @@ public sealed class StageManager : Behaviour
 
         Current = StageText.Parse(text);
         return Current;
+    }
+
+    // An object of the template under the stage root at the working position; nothing when the template is missing.
+    private GameObject? Place(string template)
+    {
+        var go = Managers.Resource.Instantiate(template, _stageRoot);
+        if (go is not null)
+        {
+            go.Transform.Position = _spawnPos;
+        }
+
+        return go;
     }
 
     /// <summary>The first track row: 3 for levels 0 to 7, 4 for 8 to 20, 5 from 21.</summary>
