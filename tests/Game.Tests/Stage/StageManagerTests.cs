@@ -25,8 +25,8 @@ public sealed class StageManagerTests : BoardTest
     [InlineData(4)]
     public void A_fixed_level_is_answered_by_its_stage_asset(int level)
     {
-        World.Assets.Add(new StageData("Stage " + level) { EnemyLevels = "1 R\n2", GoalBoxCount = 3 });
         StartGame(level);
+        World.Assets.Add(new StageData("Stage " + level) { EnemyLevels = "1 R\n2", GoalBoxCount = 3 });
 
         var text = Managers.Stage.GetStageText();
 
@@ -40,6 +40,7 @@ public sealed class StageManagerTests : BoardTest
     public void A_missing_stage_asset_makes_an_empty_track_and_says_so()
     {
         StartGame(2);
+        World.Assets.AddLazy("Stage 2", () => null);
 
         var text = Managers.Stage.GetStageText();
 
