@@ -38,8 +38,8 @@ public static class TrackMeshes
         ChestBody => BuildChestBody(),
         ChestLid => BuildChestLid(),
         ItemGlow => new MeshBuilder()
-            .AddCone(0.42f, 0.001f, Palette.Highlight.WithAlpha(0.55f), At(0f, 0.01f, 0f), segments: 14)
-            .AddTorus(0.38f, 0.03f, Palette.Highlight, At(0f, 0.02f, 0f), segments: 14, sides: 3)
+            .AddCone(0.42f, 0.001f, Palette.Glow.WithAlpha(0.6f), At(0f, 0.01f, 0f), segments: 14)
+            .AddTorus(0.4f, 0.035f, Palette.BoxNormal, At(0f, 0.02f, 0f), segments: 14, sides: 3)
             .ToMesh(ItemGlow),
         GoalStrip => BuildGoalStrip(),
         _ => throw new ArgumentException($"No track mesh is named \"{name}\".", nameof(name)),

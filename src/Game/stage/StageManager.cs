@@ -61,8 +61,10 @@ public sealed class StageManager : Behaviour
         var text = GetStageText();
         if (!_stageRoot.Exists())
         {
-            // Made again only if a scene change took the old one with it.
-            _stageRoot = new GameObject("StageRoot").Transform;
+            // Kept for the whole run, like the managers: a scene change must not take the track's pooled objects with it.
+            var root = new GameObject("@Stage_Root");
+            root.KeepAcrossLoads();
+            _stageRoot = root.Transform;
         }
 
         // 3. and 4. Every token in order; the slot counter advances for skipped pickups too.
@@ -111,6 +113,7 @@ public sealed class StageManager : Behaviour
         if (!_goalLineTr.Exists())
         {
             _goalLineTr = Managers.Resource.Instantiate("GoalLine")?.Transform;
+            _goalLineTr?.GameObject.KeepAcrossLoads();
         }
 
         if (_goalLineTr is not null)
