@@ -105,7 +105,14 @@ public static class SceneryTemplates
     {
         var bg = Child(root, "Background", new Vector3(0f, -0.08f, 0f));
         Renderer(Child(bg, "Track", new Vector3(0f, 0.01f, 0f)), assets.Load<Mesh>("SceneryTrack"), assets.Load<Material>(GameMaterials.Painted));
-        Renderer(Child(bg, "Floor", Vector3.Zero), assets.Load<Mesh>("SceneryFloor"), assets.Load<Material>(FloorMats[0]));
+        var floor = Renderer(Child(bg, "Floor", Vector3.Zero), assets.Load<Mesh>("SceneryFloor"), assets.Load<Material>(FloorMats[0]));
+
+        // Mown bands until the first lobby picks the floor's pattern.
+        if (assets.Load<Texture>("T_FloorPattern0") is { } bands)
+        {
+            floor.Material.SetTexture(Material.BaseMap, bands);
+        }
+
         Renderer(Child(bg, "Trees", Vector3.Zero), assets.Load<Mesh>("SceneryTrees"), assets.Load<Material>(TreeMats[0]));
         bg.AddComponent<BackgroundManager>();
     }
@@ -277,7 +284,7 @@ public static class SceneryTemplates
                     var jitterZ = (Hash(index) - 0.5f) * 1.6f;
                     var treeZ = z + jitterZ + (row * 1.1f);
                     var clearing = MathF.Abs(treeZ - CampPosition.Z) < 7f ? 2.5f : 0f;
-                    var x = side * (4.6f + clearing + (row * 2.4f) + (Hash(index + 31) * 0.9f));
+                    var x = side * (3.8f + clearing + (row * 2.4f) + (Hash(index + 31) * 0.9f));
                     var size = 0.8f + (Hash(index + 63) * 0.5f) + (row * 0.12f);
                     if (Hash(index + 127) < 0.62f)
                     {
@@ -321,11 +328,12 @@ public static class SceneryTemplates
         return s - MathF.Floor(s);
     }
 
-    private static void Renderer(GameObject go, Mesh? mesh, Material? material)
+    private static MeshRenderer Renderer(GameObject go, Mesh? mesh, Material? material)
     {
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        return renderer;
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 position)
