@@ -215,9 +215,11 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>Re-picks the unit the rush camera follows: the lead of the running units, or none.</summary>
-    public void SetFollowTarget()
+    public void SetFollowTarget() => FollowLead(Managers.UnitCon.GetLeadUnit());
+
+    /// <summary>Takes <paramref name="lead"/> as the unit the follow point tracks, unless it already is.</summary>
+    internal void FollowLead(Transform? lead)
     {
-        var lead = Managers.UnitCon.GetLeadUnit();
         if (lead != _followUnit)
         {
             // A new lead is taken up wherever it is, also behind the point followed so far.
