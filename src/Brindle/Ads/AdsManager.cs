@@ -38,6 +38,12 @@ public static class AdsManager
     /// </summary>
     public static event Action<string, AdInfo>? OnInterstitialHidden;
 
+    /// <summary>
+    /// The mediation service could not put an interstitial on screen after <see cref="ShowInterstitial"/> had
+    /// handed it over: no hidden event will follow, so a game waiting for the close continues here instead.
+    /// </summary>
+    public static event Action<string, AdInfo>? OnInterstitialDisplayFailed;
+
     /// <summary>Runs before every full-screen ad: the list is shared with <see cref="OnBeforeRewarded"/>.</summary>
     public static event Action OnBeforeInterstitial
     {
@@ -338,9 +344,12 @@ public static class AdsManager
         OnInitialized = null;
         OnRewardedAdLoaded = null;
         OnInterstitialHidden = null;
+        OnInterstitialDisplayFailed = null;
     }
 
     internal static void RelayInterstitialHidden(string adUnitId, AdInfo adInfo) => OnInterstitialHidden?.Invoke(adUnitId, adInfo);
+
+    internal static void RelayInterstitialDisplayFailed(string adUnitId, AdError error, AdInfo adInfo) => OnInterstitialDisplayFailed?.Invoke(adUnitId, adInfo);
 
     private static void StartRoutine() => _ = InitializeRoutine();
 

@@ -50,12 +50,14 @@ public static class Lodestar
         if (Services is not null)
         {
             Services.Mediation.Interstitials.Hidden -= AdsManager.RelayInterstitialHidden;
+            Services.Mediation.Interstitials.DisplayFailed -= AdsManager.RelayInterstitialDisplayFailed;
         }
 
         World = world;
         Services = services;
         _mainCamera = mainCamera;
         services.Mediation.Interstitials.Hidden += AdsManager.RelayInterstitialHidden;
+        services.Mediation.Interstitials.DisplayFailed += AdsManager.RelayInterstitialDisplayFailed;
     }
 
     /// <summary>Host runtime: the code has loaded, before the first scene. Loads the settings and installs the log gate.</summary>
@@ -236,6 +238,7 @@ public static class Lodestar
         if (Services is not null)
         {
             Services.Mediation.Interstitials.Hidden -= AdsManager.RelayInterstitialHidden;
+            Services.Mediation.Interstitials.DisplayFailed -= AdsManager.RelayInterstitialDisplayFailed;
         }
 
         World = null;

@@ -22,7 +22,7 @@ namespace Mergelanes.Game.Content;
 /// <item><term>"RewardedBox"</term><description>"CountText"; <see cref="RewardedItem"/> granting a unit; pooled</description></item>
 /// <item><term>"Coin"</term><description>[0] "+amount" text; <see cref="Coin"/>; pooled</description></item>
 /// <item><term>"WasteBasket"</term><description><see cref="WasteBasket"/>, box collider; layer 6 (mask 64)</description></item>
-/// <item><term>"BoardScene"</term><description>the scene's main camera, the board backdrop <see cref="GridZone"/> and the drag plane (layer 9, mask 512)</description></item>
+/// <item><term>"BoardScene"</term><description>the scene's one camera with its rig and the four phase cameras, the scenery, the board backdrop <see cref="GridZone"/>, the drag plane (layer 9, mask 512) and the display stand (see <see cref="SceneryTemplates"/>)</description></item>
 /// </list>
 /// </summary>
 public static class BoardTemplates
@@ -45,16 +45,15 @@ public static class BoardTemplates
     /// <summary>The main camera's downward tilt in degrees.</summary>
     public const float CameraPitch = 56f;
 
+    /// <summary>The vertical field of view of every phase camera.</summary>
+    public const float FieldOfView = 50f;
+
     private const float LevelFontSize = 0.3f;
     private const float BadgeDiameter = 0.36f;
     private static readonly Vector3 LevelTextPosition = new(-0.39f, 0.14f, -0.28f);
     private static readonly Color BadgeColor = Color.FromHex("#24324A").WithAlpha(0.85f);
     private static readonly Color MergeTargetColor = Color.FromHex("#FFE14A").WithAlpha(0.9f);
     private static readonly Color Sky = Color.FromHex("#8ED6FF");
-    private static readonly Color Meadow = Color.FromHex("#5FAE57");
-    private static readonly Color MeadowLight = Color.FromHex("#6BBA61");
-    private static readonly Color Track = Color.FromHex("#EBD9A8");
-    private static readonly Color Kerb = Color.FromHex("#C9A86A");
 
     /// <summary>Adds every template of the table above to <paramref name="assets"/>.</summary>
     public static void Register(AssetStore assets)
@@ -162,16 +161,17 @@ public static class BoardTemplates
 
     private static void Scene(GameObject root, AssetStore assets)
     {
+        // The one real camera; the rig places it on whichever phase camera is live.
         var cameraObject = Child(root, "Main Camera", CameraPosition);
         cameraObject.Transform.LocalRotation = Angles.FromEuler(CameraPitch, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = FieldOfView;
         camera.ClearColor = Sky;
+        camera.CullingMask = ~(1 << SceneryTemplates.DisplayLayer);
+        cameraObject.AddComponent<CameraRig>().BlendTime = 1f;
+        SceneryTemplates.BuildCameras(root, CameraPosition, CameraPitch, FieldOfView);
 
-        var ground = Child(root, "Ground", new Vector3(0f, -0.08f, 0f));
-        var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = Ground();
-        groundRenderer.SharedMaterial = assets.Load<Material>(GameMaterials.Painted);
+        SceneryTemplates.BuildBackground(root, assets);
 
         var zone = Child(root, "GridZone", new Vector3(0f, -0.02f, 0f));
         GameContent.BuildGridZone(zone, assets);
@@ -184,22 +184,8 @@ public static class BoardTemplates
 
         // Its top face is the ground itself, so a dragged unit stands right under the pointer.
         box.Centre = new Vector3(0f, -0.01f, 0f);
-    }
 
-    // Mown meadow in broad bands, and the sandy track with darker kerbs running from under the board into the distance.
-    private static Mesh Ground()
-    {
-        var builder = new MeshBuilder();
-        for (var band = 0; band < 24; band++)
-        {
-            var z = -20f + (band * 2.5f) + 1.25f;
-            builder.AddPlane(new Vector2(30f, 2.5f), band % 2 == 0 ? Meadow : MeadowLight, MeshBuilder.Place(new Vector3(0f, 0f, z)));
-        }
-
-        builder.AddPlane(new Vector2(5.8f, 44f), Track, MeshBuilder.Place(new Vector3(0f, 0.01f, 18f)));
-        builder.AddPlane(new Vector2(0.22f, 44f), Kerb, MeshBuilder.Place(new Vector3(-2.9f, 0.02f, 18f)));
-        builder.AddPlane(new Vector2(0.22f, 44f), Kerb, MeshBuilder.Place(new Vector3(2.9f, 0.02f, 18f)));
-        return builder.ToMesh("BoardGround");
+        SceneryTemplates.BuildNewLevelSet(root, assets);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector3 position)

@@ -1,26 +1,60 @@
-using System.Globalization;
+using System;
+using System.Numerics;
 using Brindle;
 using Mergelanes.Game.Board;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
+using Mergelanes.Game.Stage;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Services;
 using Mergelanes.Platform.Storage;
+using Mergelanes.Platform.Timing;
+using Mergelanes.Platform.Tweening;
 
 namespace Mergelanes.Game.Flow;
 
 /// <summary>
-/// Drives one stage after another and owns the stage level, the spawn level and its counter, the enemy
-/// health colour ramp and the player's haptics and sound switches. Scene objects register with it.
+/// Drives one stage after another (lobby, merge phase, rush, settling, win or failure) and owns the stage
+/// level, the spawn level and its counter, the phase cameras and the rush camera's follow point, the enemy
+/// health colour ramp, the player's haptics and sound switches and the starter-pack offer. Scene objects
+/// register with it when they are created.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
+    private VirtualCamera? _mergeCam;
+    private VirtualCamera? _rushCam;
+    private VirtualCamera? _lobbyCam;
+    private LockCameraZ? _rushCamLock;
+    private VirtualCamera? _bossCam;
+    private int _currentGoalCount;
+    private int _targetGoalCount;
     private ColorRamp _hpColor = new();
     private GridZone? _gridZone;
+    private WindowUnit? _spawnUnit;
+    private int rvItemCount;
+    private Transform? _follow;
+    private Transform? _followUnit;
+    private float _maxPosZ;
+    private int _failCount;
+
+    private Tween _spawnUnitTw;
+    private Routine? _clearDelayCo;
+    private Routine? _starterPackTimerCo;
+    private bool _isWaitingInterstitial;
+    private bool _isSubscribed;
+    private Action<string, AdInfo>? _onInterstitialClosed;
+    private Action<string, AdInfo>? _onInterstitialDisplayFailed;
 
     /// <summary>The main screen; it registers itself when it is created.</summary>
     public UI_GameScene? UI_GameScene { get; set; }
+
+    /// <summary>The floor and trees; they register themselves when they are created.</summary>
+    public BackgroundManager? BG_Manager { get; set; }
+
+    /// <summary>The unit display stand the popups show; it registers itself when it is created.</summary>
+    public NewLevelSet? NewLevelSet { get; set; }
 
     /// <summary>Stage level, 0-based, stored as "Level".</summary>
     public int Level { get; set; }
@@ -45,11 +79,51 @@ public sealed class GameManager : Behaviour
     /// <summary>Sound switched on; "IsAudio" stores the inverse.</summary>
     public bool IsOnAudio { get; set; } = true;
 
+    /// <summary>The starter pack has been granted ("StarterPack").</summary>
     public bool IsStarterPackGranted { get; set; }
 
+    /// <summary>The starter-pack offer has been started ("ShowStarterPack").</summary>
     public bool IsShowStarterPack { get; set; }
 
+    /// <summary>The starter-pack offer window is over ("StarterPackTimeOut").</summary>
     public bool IsStarterPackTimeOut { get; set; }
+
+    /// <summary>The offer popup's reaction to the pack being granted while it is open.</summary>
+    public Action? OnStarterPackGranted { get; set; }
+
+    /// <summary>Chests opened in the running attempt.</summary>
+    public int CurrentGoalCount => _currentGoalCount;
+
+    /// <summary>The goal count of the stage, as the merge screen shows it.</summary>
+    public int TargetGoalCount => _targetGoalCount;
+
+    /// <summary>Merge phases begun in this run; paces the rewarded box.</summary>
+    public int RVItemCount => rvItemCount;
+
+    /// <summary>Failures counted toward the starter-pack offer in this run.</summary>
+    public int FailCount => _failCount;
+
+    /// <summary>The point the rush camera follows; it only moves forward while it tracks one unit.</summary>
+    public Transform? Follow => _follow;
+
+    /// <summary>The display model of the unit the next buy gives.</summary>
+    public WindowUnit? SpawnUnit => _spawnUnit;
+
+    /// <summary>The settling routine is waiting for an interstitial to leave the screen.</summary>
+    public bool IsWaitingInterstitial => _isWaitingInterstitial;
+
+    /// <summary>The offer timer is ticking.</summary>
+    public bool IsStarterPackTimerRunning => _starterPackTimerCo is { IsRunning: true };
+
+    internal VirtualCamera? LobbyCam => _lobbyCam;
+
+    internal VirtualCamera? MergeCamera => _mergeCam;
+
+    internal VirtualCamera? RushCamera => _rushCam;
+
+    internal VirtualCamera? BossCamera => _bossCam;
+
+    internal LockCameraZ? RushCamLock => _rushCamLock;
 
     /// <summary>Loads the stored stage level, spawn counters and switches and builds the health ramp; runs before the first frame.</summary>
     public void Init()
@@ -74,6 +148,8 @@ public sealed class GameManager : Behaviour
             EventTracker.ClearStage(0, "Stage");
         }
 
+        SubscribeAds();
+
         IsOnHaptic = DataManager.LoadInt("IsHaptic", 0) == 0;
         IsOnAudio = DataManager.LoadInt("IsAudio", 0) == 0;
         IsStarterPackGranted = DataManager.LoadInt("StarterPack", 0) == 1;
@@ -83,153 +159,78 @@ public sealed class GameManager : Behaviour
 
     public Color GetHPColor(float value) => _hpColor.Evaluate(value);
 
-    // SHELL: filled by the flow work.
-    public void GoToLobby()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void StartStageSetting()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void BossStage()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void ReStartStageSetting()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void StartGame()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void WinStage()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void NextStage()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void ResetStage()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void ClearCheck()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void OffBossCam()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void SpawnUnitSetting()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void GetStarterPack()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void StartStarterPackTimer()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void SetFollowTarget()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void CheckStageClear()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void AddGoalCount()
-    {
-    }
-
-    // SHELL: filled by the flow work.
-    public void SetBossTr(Transform tr)
-    {
-    }
-
     /// <summary>Board rows for the stage level: 2 up to level 7, 3 to 20, 4 to 35, 5 from 36.</summary>
     public int GetGridSize() => GetGridSize(Level);
 
-    /// <summary>Coins the ending screen pays: 100, and 10 more for every five stage levels.</summary>
-    public int GetStageCoinValue() => (Level / 5 * 10) + 100;
+    public void SetLobbyCam(VirtualCamera camera) => _lobbyCam = camera;
 
-    /// <summary>The first frame: at stage level 0 the lobby is skipped and the first merge phase begins at once.</summary>
-    protected override void OnStart()
+    public void SetMergeCam(VirtualCamera camera) => _mergeCam = camera;
+
+    public void SetBossCam(VirtualCamera camera) => _bossCam = camera;
+
+    /// <summary>Takes the rush camera and gives it a follow point of its own at the origin.</summary>
+    public void SetRushCam(VirtualCamera camera)
     {
-        if (Level <= 0)
-        {
-            MergeCamTransition();
-        }
+        _rushCam = camera;
+        var follow = new GameObject("RushCamFollow", GameObject.World);
+        _follow = follow.Transform;
+        _follow.Position = Vector3.Zero;
+        camera.Follow = _follow;
     }
 
     /// <summary>The board backdrop registers itself here when it is created.</summary>
     public void SetGridZone(GridZone zone) => _gridZone = zone;
 
-    /// <summary>
-    /// Leaves the lobby for the board: the backdrop shows the rows of this stage level, the cells are built
-    /// for them and the board is rebuilt from the stored record.
-    /// </summary>
-    public void MergeCamTransition()
+    public void SetNewLevelSet(NewLevelSet set) => NewLevelSet = set;
+
+    /// <summary>The boss camera follows <paramref name="tr"/> (the boss of the stage being set up).</summary>
+    public void SetBossTr(Transform tr)
     {
-        IsLobby = false;
-        var rows = GetGridSize();
-        if (_gridZone.Exists())
+        if (_bossCam.Exists())
         {
-            if (_gridZone!.MySpriteRnderer is { } backdrop)
-            {
-                backdrop.Sprite = Managers.Resource.Load<Sprite>("Grid" + (rows * 5).ToString(CultureInfo.InvariantCulture));
-            }
-
-            _gridZone.SetBlackFloor(rows);
+            _bossCam!.Follow = tr;
         }
-
-        Managers.Grid.StartStage(rows);
-        Managers.UnitMan.SpawnUnitandItems();
     }
 
-    /// <summary>
-    /// Counts a bought unit; at the spawn level's target the level rises and the count starts again. Spawn
-    /// levels past the target table keep its last target.
-    /// </summary>
-    public void AddSpawnCount()
+    /// <summary>Makes the display model of the unit the next buy gives, under the game manager's object.</summary>
+    public void SpawnUnitSetting()
     {
-        SpawnCount += 1;
-        if (SpawnCount == Define.Entry(Define.TargetSpawnCount, SpawnLevel))
+        if (_spawnUnit.Exists())
         {
-            SpawnLevel += 1;
-            SpawnCount = 0;
-            UI_GameScene?.RefreshSpawnBtnPriceText();
-            Prefs.SetInt("SpawnLevel", SpawnLevel);
+            Managers.Resource.Destroy(_spawnUnit!.GameObject);
         }
 
-        Prefs.SetInt("SpawnCount", SpawnCount);
-        UI_GameScene?.RefreshSpawnCount();
+        var go = Managers.Resource.Instantiate("WindowUnit", Transform);
+        _spawnUnit = go?.GetComponent<WindowUnit>();
+        if (go is null || _spawnUnit is null)
+        {
+            return;
+        }
+
+        // Beside the board's front edge, turned to the player, where the buy button points.
+        go.Transform.LocalPosition = SpawnUnitPosition;
+        go.Transform.LocalRotation = Angles.FromEuler(0f, 180f, 0f);
+        go.SetActive(false);
+        _spawnUnit.Setting(SpawnLevel);
+    }
+
+    /// <summary>Re-picks the unit the rush camera follows: the lead of the running units, or none.</summary>
+    public void SetFollowTarget() => FollowLead(Managers.UnitCon.GetLeadUnit());
+
+    /// <summary>Takes <paramref name="lead"/> as the unit the follow point tracks, unless it already is.</summary>
+    internal void FollowLead(Transform? lead)
+    {
+        if (lead != _followUnit)
+        {
+            // A new lead is taken up wherever it is, also behind the point followed so far.
+            _followUnit = lead;
+            _maxPosZ = 0f;
+        }
     }
 
     public void Clear()
     {
-        // The game flow keeps no scene-bound state of its own.
+        // The flow's stage state is cleared by its own steps (ClearStage); nothing is bound to a scene change.
     }
 
     internal static int GetGridSize(int level) => level switch
@@ -239,4 +240,97 @@ public sealed class GameManager : Behaviour
         <= 35 => 4,
         _ => 5,
     };
+
+    /// <summary>Where the spawn preview stands, in the game manager's space.</summary>
+    internal static readonly Vector3 SpawnUnitPosition = new(1.2f, 0f, -3.35f);
+
+    /// <summary>The first frame: at stage level 0 the lobby is skipped and the first merge phase begins at once.</summary>
+    protected override void OnStart()
+    {
+        if (DataManager.LoadInt("ClearZero", 0) == 0)
+        {
+            Prefs.SetInt("ClearZero", 1);
+            Prefs.Flush();
+        }
+
+        SpawnUnitSetting();
+        _spawnUnit?.Setting(SpawnLevel);
+        _rushCamLock = _rushCam.Exists() ? _rushCam!.GameObject.GetComponent<LockCameraZ>() : null;
+
+        if (Level <= 0)
+        {
+            if (UI_GameScene.Exists())
+            {
+                UI_GameScene!.CloseLobbyUI();
+            }
+
+            // The first stage has no lobby to come back to: should the screen not have led on to the board,
+            // the flow goes there itself rather than leave the player in a lobby with nothing to press.
+            if (IsLobby)
+            {
+                MergeCamTransition();
+            }
+        }
+
+        if (IsShowStarterPack && !IsStarterPackTimeOut && !IsStarterPackGranted)
+        {
+            StartStarterPackTimer();
+        }
+    }
+
+    /// <summary>The rush camera's follow point takes up the followed unit whenever it gets farther forward.</summary>
+    protected override void OnFrame()
+    {
+        if (!_followUnit.Exists() || _follow is null)
+        {
+            return;
+        }
+
+        var position = _followUnit!.Position;
+        if (position.Z > _maxPosZ)
+        {
+            _follow.Position = position;
+            _maxPosZ = position.Z;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        UnsubscribeAds();
+        base.OnDestroy();
+    }
+
+    private void SubscribeAds()
+    {
+        if (_isSubscribed)
+        {
+            return;
+        }
+
+        _onInterstitialClosed ??= OnInterstitialClosed;
+        _onInterstitialDisplayFailed ??= OnInterstitialDisplayFailed;
+        AdsManager.OnInterstitialHidden += _onInterstitialClosed;
+        AdsManager.OnInterstitialDisplayFailed += _onInterstitialDisplayFailed;
+        _isSubscribed = true;
+    }
+
+    private void UnsubscribeAds()
+    {
+        if (!_isSubscribed)
+        {
+            return;
+        }
+
+        AdsManager.OnInterstitialHidden -= _onInterstitialClosed;
+        AdsManager.OnInterstitialDisplayFailed -= _onInterstitialDisplayFailed;
+        _isSubscribed = false;
+    }
+
+    private static void SetCam(VirtualCamera? camera, bool on)
+    {
+        if (camera.Exists())
+        {
+            camera!.GameObject.SetActive(on);
+        }
+    }
 }

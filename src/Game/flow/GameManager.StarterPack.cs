@@ -1,0 +1,132 @@
+using System;
+using System.Collections;
+using System.Globalization;
+using Mergelanes.Game.Core;
+using Mergelanes.Game.Data;
+using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Storage;
+
+namespace Mergelanes.Game.Flow;
+
+/// <summary>The starter-pack offer: a one-day window in which three watched rewarded ads grant the pack.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>The longest countdown the one-day window can show.</summary>
+    private static readonly TimeSpan LongestShown = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
+
+    private string temp = string.Empty;
+
+    /// <summary>The countdown text the offer timer last showed.</summary>
+    public string StarterPackTimeText => temp;
+
+    /// <summary>Grants the pack: reserve boxes and units, 1500 coins, and the grant stored at once.</summary>
+    public void GetStarterPack()
+    {
+        var tempItem = Managers.TempItem;
+        for (var i = 0; i < 5; i++)
+        {
+            tempItem.AddTempItem("PBox");
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            tempItem.AddTempItem("NBox");
+        }
+
+        Managers.Data.AddCoin(1500);
+
+        // Adding coins only counts them; the pack's coins must survive a restart before the next save.
+        Managers.Data.SaveCoinData();
+
+        tempItem.AddTempItem("9");
+        tempItem.AddTempItem("4");
+        tempItem.AddTempItem("4");
+
+        OnStarterPackGranted?.Invoke();
+        IsStarterPackGranted = true;
+        Prefs.SetInt("StarterPack", 1);
+        Prefs.Flush();
+    }
+
+    /// <summary>
+    /// Starts the offer countdown. The window ends one day after the offer first started; its end is kept
+    /// in "StarterEndTime" so it survives restarts.
+    /// </summary>
+    public void StartStarterPackTimer()
+    {
+        var now = GameObject.World.Time.Clock.LocalNow;
+        if (!TryLoadEndTime(out var endTime))
+        {
+            endTime = now.AddDays(1);
+            Prefs.SetString("StarterEndTime", endTime.ToBinary().ToString(CultureInfo.InvariantCulture));
+            Prefs.Flush();
+        }
+
+        // One countdown at a time, whoever starts it.
+        StopRoutine(_starterPackTimerCo);
+        _starterPackTimerCo = StartRoutine(StarterPackTimer(endTime));
+    }
+
+    /// <summary>The countdown as the offer shows it: hours, minutes and seconds of a day, never below zero.</summary>
+    internal static string FormatRemaining(TimeSpan remaining)
+    {
+        if (remaining < TimeSpan.Zero)
+        {
+            remaining = TimeSpan.Zero;
+        }
+        else if (remaining > LongestShown)
+        {
+            // A full day (the first tick) or more (a calendar moved back) would lose its days in "hh".
+            remaining = LongestShown;
+        }
+
+        return remaining.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+    }
+
+    private static bool TryLoadEndTime(out DateTime endTime)
+    {
+        endTime = default;
+        if (!Prefs.HasKey("StarterEndTime"))
+        {
+            return false;
+        }
+
+        var text = DataManager.LoadString("StarterEndTime", string.Empty);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code))
+        {
+            try
+            {
+                endTime = DateTime.FromBinary(code);
+                return true;
+            }
+            catch (ArgumentException)
+            {
+                // Out of the calendar's range: treated like any other unreadable end time below.
+            }
+        }
+
+        Log.Warning($"Stored \"StarterEndTime\" \"{text}\" is not an end time; the offer window starts again.");
+        return false;
+    }
+
+    private IEnumerator StarterPackTimer(DateTime endTime)
+    {
+        var clock = GameObject.World.Time.Clock;
+        while (!IsStarterPackGranted && !IsStarterPackTimeOut)
+        {
+            var remaining = endTime - clock.LocalNow;
+            if (remaining < TimeSpan.Zero)
+            {
+                IsStarterPackTimeOut = true;
+                UI_GameScene?.OFFStarterPackBtn();
+                Prefs.SetInt("StarterPackTimeOut", 1);
+                Prefs.Flush();
+                yield break;
+            }
+
+            temp = FormatRemaining(remaining);
+            UI_GameScene?.SetTimerText(temp);
+            yield return Util.WaitGet(1f);
+        }
+    }
+}
