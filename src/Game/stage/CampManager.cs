@@ -232,12 +232,15 @@ public sealed class CampManager : Behaviour
             }
 
             Vibration.Play(HapticPulse.Light);
-            if (!IsNextCamp(1))
+            if (IsNextCamp(1))
             {
-                FillCount(1);
-                wood.UseWood(1);
-                wood.SpawnFillWood(1);
+                // Stopped by the shipment; on the first tick the handle is not set yet, so end here too.
+                yield break;
             }
+
+            FillCount(1);
+            wood.UseWood(1);
+            wood.SpawnFillWood(1);
 
             yield return Util.WaitGet(0.1f);
         }
@@ -253,12 +256,14 @@ public sealed class CampManager : Behaviour
 
             var chunk = stock >= 10 ? 10 : stock;
             Vibration.Play(HapticPulse.Light);
-            if (!IsNextCamp(chunk))
+            if (IsNextCamp(chunk))
             {
-                FillCount(chunk);
-                wood.UseWood(chunk);
-                wood.SpawnFillWood(chunk);
+                yield break;
             }
+
+            FillCount(chunk);
+            wood.UseWood(chunk);
+            wood.SpawnFillWood(chunk);
 
             yield return Util.WaitGet(0.1f);
         }
