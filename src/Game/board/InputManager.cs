@@ -9,8 +9,9 @@ using Mergelanes.Platform.Scene;
 namespace Mergelanes.Game.Board;
 
 /// <summary>
-/// Turns the one pointer into board actions while no rush runs: tap a box to open it, pick up a unit, drag
-/// it over the board and drop it on an empty cell (move), on an equal unit (merge) or on the bin (sell).
+/// Turns the one pointer into board actions while no rush runs: hold the lobby's wood button, tap a box to
+/// open it, pick up a unit, drag it over the board and drop it on an empty cell (move), on an equal unit
+/// (merge) or on the bin (sell).
 /// A press that starts over a widget of the main screen does not reach the board.
 /// </summary>
 public sealed class InputManager : Behaviour
@@ -25,6 +26,7 @@ public sealed class InputManager : Behaviour
     private Unit? _selectedUnit;
     private Vector3 _selectedUnitPos;
     private WasteBasket? _basket;
+    private WoodButton? _woodBtn;
 
     /// <summary>The unit being dragged, or nothing.</summary>
     public Unit? SelectedUnit => _selectedUnit;
@@ -44,6 +46,21 @@ public sealed class InputManager : Behaviour
         }
 
         var pointer = GameObject.World.Pointer;
+
+        // The wood button is a thing in the lobby, not a widget: it is pressed even through the main screen.
+        if (pointer.Down && Cast(PhysicsQuery.AllLayers, out var buttonHit)
+            && buttonHit.Collider.GameObject.GetComponent<WoodButton>() is { IsPush: false } woodBtn)
+        {
+            _woodBtn = woodBtn;
+            woodBtn.PushAction();
+        }
+
+        if (pointer.Up && _woodBtn is not null && _woodBtn.IsPush)
+        {
+            _woodBtn.UpAction();
+            _woodBtn = null;
+        }
+
         if (pointer.Down && (game.UI_GameScene is not { } view || view.IsUITouch()))
         {
             PickUp();

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Mergelanes.Game.Core;
+using Mergelanes.Game.Tests.Board;
+using Mergelanes.Platform.Rendering;
+using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.UI;
+using Xunit;
+
+namespace Mergelanes.Game.Tests.Wood;
+
+public sealed class WoodButtonInputTests : BoardTest
+{
+    // In front of the camp and above it, looking at the button the way the lobby does.
+    private static void LookAtTheCamp()
+    {
+        Camera.Main!.GameObject.SetActive(false);
+        var go = new GameObject("Lobby Test Camera", World.Current);
+        go.Transform.Position = new Vector3(0f, 6.5f, -30.5f);
+        go.Transform.Rotation = Angles.FromEuler(30f, 0f, 0f);
+        go.AddComponent<Camera>().FieldOfView = 50f;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pressing_the_button_through_the_pointer_pours_wood_until_release_even_under_a_main_screen_widget(bool covered)
+    {
+        Store.SetInt("WoodCount", 30);
+        StartGame();
+        LookAtTheCamp();
+        var button = Managers.Wood.WoodButton!;
+        var point = ScreenOf(button.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        if (covered)
+        {
+            Cover(point);
+        }
+
+        Host.Press(point);
+        Assert.Equal(!covered, Managers.Game.UI_GameScene!.IsUITouch());
+        Assert.True(button.IsPush);
+        Assert.True(Managers.Camp.IsFilling);
+        Host.StepSeconds(0.25f);
+        Assert.Equal(0f, button.Face!.LocalPosition.Y, 3);
+
+        Host.Release(point);
+        var stock = Managers.Wood.GetWoodCount();
+        Host.StepSeconds(0.5f);
+
+        Assert.False(button.IsPush);
+        Assert.False(Managers.Camp.IsFilling);
+        Assert.InRange(stock, 26, 28);
+        Assert.Equal(stock, Managers.Wood.GetWoodCount());
+        Assert.Equal(20 - (30 - stock), Managers.Camp.BackWoodFillCount);
+        Assert.Equal(0.25f, button.Face.LocalPosition.Y, 3);
+        Assert.Equal(Color.White, button.Face.GameObject.GetComponent<SpriteRenderer>()!.Color);
+    }
+
+    [Fact]
+    public void A_press_that_misses_the_button_leaves_it_up()
+    {
+        Store.SetInt("WoodCount", 30);
+        StartGame();
+        LookAtTheCamp();
+        var button = Managers.Wood.WoodButton!;
+
+        Host.Press(ScreenOf(button.Transform.Position + new Vector3(-3f, 0.3f, 0f)));
+        Host.StepSeconds(0.5f);
+        Host.Release();
+
+        Assert.False(button.IsPush);
+        Assert.Equal(30, Managers.Wood.GetWoodCount());
+    }
+
+    private static void Cover(Vector2 point)
+    {
+        var view = Managers.Game.UI_GameScene!;
+        var go = new GameObject("Cover", view.GameObject.World);
+        go.Transform.SetParent(view.Transform, keepWorldPlacement: false);
+        go.AddComponent<Image>();
+        var rect = UiRect.Of(go);
+        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rect.Size = new Vector2(200f, 200f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = point / (view.GameObject.World.Screen.Height / 1920f);
+    }
+}
