@@ -4,6 +4,7 @@ using Mergelanes.Game.Board;
 using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
+using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Rendering;
 
 namespace Mergelanes.Game.Tests.Board;
@@ -29,8 +30,10 @@ public abstract class BoardTest : GameTest
     /// <summary>
     /// Registers the content and loads the game scene; at stage level 0 the first frame builds the board.
     /// For higher levels the merge phase is entered directly, as the lobby's play button would.
+    /// <paramref name="content"/> may replace registered assets before the scene starts (the track is built
+    /// as the merge phase begins).
     /// </summary>
-    protected void StartGame(int level = 0)
+    protected void StartGame(int level = 0, System.Action<AssetStore>? content = null)
     {
         Store.SetInt("Level", level);
         GameContent.Register(World.Assets);
@@ -39,6 +42,7 @@ public abstract class BoardTest : GameTest
         TrackTemplates.Register(World.Assets);
         CampTemplates.Register(World.Assets);
         SceneryTemplates.Register(World.Assets);
+        content?.Invoke(World.Assets);
         GameBoot.Register(World);
         GameBoot.Start(World);
         Host.Step();

@@ -12,10 +12,11 @@ public sealed class GameFlowTests : FlowTest
 {
     private static bool HasRewardedBox() => Managers.Grid.Grids.ToArray().Any(g => g.GetRVItem() is not null);
 
-    /// <summary>A rush of the running stage ends with the chests opened so far, and the settling routine runs.</summary>
-    private void EndRush(int chests)
+    /// <summary>A rush of the running stage ends with every chest the stage asks for opened, or none, and the settling routine runs.</summary>
+    private void EndRush(bool won)
     {
         Game.StartGame();
+        var chests = won ? Managers.Stage.GetGoalBoxCount() : 0;
         for (var i = 0; i < chests; i++)
         {
             Game.AddGoalCount();
@@ -49,7 +50,7 @@ public sealed class GameFlowTests : FlowTest
         EnterMerge(level);
         AttachAds();
 
-        EndRush(chests: 0);
+        EndRush(won: false);
         Host.StepSeconds(0.35f);
 
         Assert.Equal(shown, Mediation.ShowingAd is not null);
@@ -61,13 +62,13 @@ public sealed class GameFlowTests : FlowTest
     }
 
     [Theory]
-    [InlineData(1, 5, false)]
-    [InlineData(0, 4, true)]
-    public void A_closed_interstitial_wins_or_resets_the_stage_without_counting_a_failure(int chests, int levelAfter, bool retried)
+    [InlineData(true, 5, false)]
+    [InlineData(false, 4, true)]
+    public void A_closed_interstitial_wins_or_resets_the_stage_without_counting_a_failure(bool won, int levelAfter, bool retried)
     {
         EnterMerge(4);
         AttachAds();
-        EndRush(chests);
+        EndRush(won);
         Host.StepSeconds(0.35f);
         var ad = Mediation.ShowingAd!;
 
@@ -89,7 +90,7 @@ public sealed class GameFlowTests : FlowTest
         AttachAds();
         Options!.FailNextDisplays = 1;
 
-        EndRush(chests: 1);
+        EndRush(won: true);
         Host.StepSeconds(0.35f);
         Host.Step(2);
 
@@ -117,7 +118,7 @@ public sealed class GameFlowTests : FlowTest
     public void A_second_settling_request_while_one_runs_settles_the_stage_once()
     {
         EnterMerge(5);
-        EndRush(chests: 1);
+        EndRush(won: true);
         Game.CheckStageClear();
         Host.StepSeconds(0.5f);
 
@@ -158,7 +159,7 @@ public sealed class GameFlowTests : FlowTest
     public void A_win_stores_the_next_level_and_the_ending_pays_by_it(int level, int coins)
     {
         EnterMerge(level);
-        EndRush(chests: 1);
+        EndRush(won: true);
         Host.StepSeconds(0.35f);
 
         Assert.Equal(level + 1, Game.Level);
@@ -171,7 +172,7 @@ public sealed class GameFlowTests : FlowTest
     public void Leaving_the_ending_goes_to_the_lobby_with_the_scenery_and_the_lobby_camera()
     {
         EnterMerge(3);
-        EndRush(chests: 1);
+        EndRush(won: true);
         Host.StepSeconds(0.35f);
 
         Game.NextStage();
@@ -198,7 +199,7 @@ public sealed class GameFlowTests : FlowTest
         var popupsAfter = new int[4];
         for (var failure = 0; failure < 4; failure++)
         {
-            EndRush(chests: 0);
+            EndRush(won: false);
             Host.StepSeconds(1f);
             Assert.False(Game.IsPlaying);
             popupsAfter[failure] = Managers.UI.PopupCount;

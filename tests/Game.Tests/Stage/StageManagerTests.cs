@@ -25,8 +25,7 @@ public sealed class StageManagerTests : BoardTest
     [InlineData(4)]
     public void A_fixed_level_is_answered_by_its_stage_asset(int level)
     {
-        StartGame(level);
-        World.Assets.Add(new StageData("Stage " + level) { EnemyLevels = "1 R\n2", GoalBoxCount = 3 });
+        StartGame(level, assets => assets.Add(new StageData("Stage " + level) { EnemyLevels = "1 R\n2", GoalBoxCount = 3 }));
 
         var text = Managers.Stage.GetStageText();
 
@@ -39,8 +38,7 @@ public sealed class StageManagerTests : BoardTest
     [Fact]
     public void A_missing_stage_asset_makes_an_empty_track_and_says_so()
     {
-        StartGame(2);
-        World.Assets.AddLazy("Stage 2", () => null);
+        StartGame(2, assets => assets.AddLazy("Stage 2", () => null));
 
         var text = Managers.Stage.GetStageText();
 
@@ -55,6 +53,9 @@ public sealed class StageManagerTests : BoardTest
         StoreBoard((0, 3), (5, 3), (1, 4));
         StartGame(8);
 
+        // The merge phase has generated the level already; generate it again from a known seed.
+        Assert.Equal(8, Store.GetInt("StageLevel"));
+        Store.DeleteKey("StageLevel");
         World.Random.Reseed(31);
         var first = Managers.Stage.GetStageText();
         Assert.Equal(8, Store.GetInt("StageLevel"));
@@ -111,6 +112,7 @@ public sealed class StageManagerTests : BoardTest
     {
         StoreBoard((0, 2), (5, 2));
         StartGame(7);
+        Store.DeleteKey("StageLevel");
         World.Random.Reseed(21);
         var first = Managers.Stage.GetStageText().Text;
 

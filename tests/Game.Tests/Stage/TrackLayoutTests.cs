@@ -78,12 +78,12 @@ public sealed class TrackLayoutTests : TrackTest
     [Fact]
     public void A_missing_template_leaves_its_slot_empty_and_the_rest_of_the_track_stands()
     {
-        StartGame();
-        World.Assets.AddLazy("Item", () => null);
-        StandInMissingTemplates();
-        World.Assets.Add(new StageData("Stage 0") { EnemyLevels = "R 1 R 2" });
-
-        Managers.Stage.SpawnStage();
+        StartGame(content: assets =>
+        {
+            assets.AddLazy("Item", () => null);
+            StandInMissingTemplates(assets);
+            assets.Add(new StageData("Stage 0") { EnemyLevels = "R 1 R 2" });
+        });
 
         Assert.Empty(OnTrack<Item>());
         Assert.Equal([new Vector3(-1, 0, 3), new Vector3(1, 0, 3)], OnTrack<Enemy>().Select(e => e.Transform.Position));

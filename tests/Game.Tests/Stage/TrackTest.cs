@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
 using Mergelanes.Game.Tests.Board;
+using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Physics;
 using Mergelanes.Platform.Scene;
 
@@ -18,27 +19,28 @@ public abstract class TrackTest : BoardTest
     /// <summary>Starts the game at <paramref name="level"/> and builds the track of <paramref name="text"/>.</summary>
     protected void BuildTrack(string text, int level = 0, int goals = 1)
     {
-        StartGame(level);
-        StandInMissingTemplates();
-        if (level < StageManager.FixedStageCount)
-        {
-            World.Assets.Add(new StageData("Stage " + level) { EnemyLevels = text, GoalBoxCount = goals });
-        }
-        else
+        if (level >= StageManager.FixedStageCount)
         {
             Store.SetInt("StageLevel", level);
             Store.SetString("StageData", text);
         }
 
-        Managers.Stage.SpawnStage();
+        StartGame(level, assets =>
+        {
+            StandInMissingTemplates(assets);
+            if (level < StageManager.FixedStageCount)
+            {
+                assets.Add(new StageData("Stage " + level) { EnemyLevels = text, GoalBoxCount = goals });
+            }
+        });
     }
 
-    protected void StandInMissingTemplates()
+    protected static void StandInMissingTemplates(AssetStore assets)
     {
-        StandIn<Enemy>("Enemy", layer: 8);
-        StandIn<Agent>("Agent", layer: 8);
-        StandIn<Boss>("Boss_1", layer: 8);
-        StandIn<TNT>("TNT", layer: 8);
+        StandIn<Enemy>(assets, "Enemy", layer: 8);
+        StandIn<Agent>(assets, "Agent", layer: 8);
+        StandIn<Boss>(assets, "Boss_1", layer: 8);
+        StandIn<TNT>(assets, "TNT", layer: 8);
     }
 
     protected static Transform Root => Managers.Stage.StageRoot!;
@@ -72,14 +74,14 @@ public abstract class TrackTest : BoardTest
 
     protected static bool InPool(Component c) => c.GameObject.GetComponent<Poolable>() is { IsInPool: true };
 
-    private void StandIn<T>(string name, int layer) where T : Component, new()
+    private static void StandIn<T>(AssetStore assets, string name, int layer) where T : Component, new()
     {
-        if (World.Assets.Contains(name))
+        if (assets.Contains(name))
         {
             return;
         }
 
-        World.Assets.Add(new Template(name, go =>
+        assets.Add(new Template(name, go =>
         {
             go.Layer = layer;
             go.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1f, 0.6f);
