@@ -53,7 +53,8 @@ internal static class GameSceneLayout
     {
         var bar = ui.Image(root, "CoinBar", Top, new Vector2(0f, -95f), new Vector2(340f, 110f), UiArt.Pill, UiArt.Navy.WithAlpha(0.82f));
         ui.Image(bar, nameof(UI_GameScene.Images.MainCoinIcon), Centre, new Vector2(-112f, 0f), new Vector2(96f, 96f), UiArt.Coin, Color.White);
-        ui.Text(bar, nameof(UI_GameScene.Texts.CoinText), Centre, new Vector2(45f, 0f), new Vector2(210f, 96f), 64f, Color.White, "50");
+        var coin = ui.Text(bar, nameof(UI_GameScene.Texts.CoinText), Centre, new Vector2(48f, 0f), new Vector2(200f, 96f), 64f, Color.White, "50");
+        coin.GetComponent<Label>()!.HorizontalAlign = HorizontalAlign.Left;
 
         var settings = ui.Button(root, nameof(UI_GameScene.Buttons.SettingBtn), TopLeft, new Vector2(95f, -95f), new Vector2(120f, 120f), UiArt.NavyLight, null);
         ui.Image(settings, "Icon", Centre, Vector2.Zero, new Vector2(80f, 80f), UiArt.Gear, Color.White, raycast: false);
@@ -98,12 +99,12 @@ internal static class GameSceneLayout
     {
         var spawn = ui.Button(root, nameof(UI_GameScene.Buttons.SpawnBtn), Bottom, new Vector2(-240f, 250f), new Vector2(450f, 260f), UiArt.Blue, null);
         ui.Text(spawn, nameof(UI_GameScene.Texts.SpawnLevelText), Centre, new Vector2(-140f, 70f), new Vector2(150f, 60f), 44f, Color.White, "等级1");
-        var track = ui.Image(spawn, "SpawnGauge", Centre, new Vector2(62f, 70f), new Vector2(240f, 46f), UiArt.Pill, UiArt.Navy.WithAlpha(0.6f), raycast: false);
-        var gauge = ui.Image(track, nameof(UI_GameScene.Images.SpawnFillGauge), Centre, Vector2.Zero, new Vector2(232f, 38f), UiArt.Pill, UiArt.Gold, raycast: false);
+        var track = ui.Image(spawn, "SpawnGauge", Centre, new Vector2(62f, 70f), new Vector2(240f, 56f), UiArt.Pill, UiArt.Navy.WithAlpha(0.6f), raycast: false);
+        var gauge = ui.Image(track, nameof(UI_GameScene.Images.SpawnFillGauge), Centre, Vector2.Zero, new Vector2(230f, 46f), UiArt.Pill, UiArt.Gold, raycast: false);
         var fill = gauge.GetComponent<Image>()!;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        ui.Text(track, nameof(UI_GameScene.Texts.SpawnCountText), Centre, Vector2.Zero, new Vector2(240f, 46f), 32f, Color.White, "0/48");
+        ui.Text(track, nameof(UI_GameScene.Texts.SpawnCountText), Centre, Vector2.Zero, new Vector2(240f, 56f), 40f, Color.White, "0/48");
         ui.Image(spawn, "PriceCoin", Centre, new Vector2(-88f, -45f), new Vector2(86f, 86f), UiArt.Coin, Color.White, raycast: false);
         var price = ui.Text(spawn, nameof(UI_GameScene.Texts.SpawnPriceText), Centre, new Vector2(50f, -45f), new Vector2(200f, 100f), 76f, Color.White, "50");
         price.GetComponent<Label>()!.HorizontalAlign = HorizontalAlign.Left;
@@ -174,17 +175,18 @@ internal static class GameSceneLayout
     {
         var panel = ui.Image(root, nameof(UI_GameScene.Images.ClearPanel), Centre, Vector2.Zero, Vector2.Zero, null, UiArt.Dim);
         UiRect.Of(panel).Stretch();
-        var ribbon = ui.Image(panel, "ClearTitle", Centre, new Vector2(0f, 640f), new Vector2(780f, 160f), UiArt.Face, UiArt.Orange);
+        var ribbon = ui.Image(panel, "ClearTitle", Centre, new Vector2(0f, 700f), new Vector2(780f, 160f), UiArt.Face, UiArt.Orange);
         ui.Text(ribbon, "Caption", Centre, new Vector2(0f, 4f), new Vector2(760f, 140f), 88f, Color.White, "STAGE CLEAR!");
 
-        var card = ui.Image(panel, "RewardCard", Centre, new Vector2(0f, 410f), new Vector2(520f, 160f), UiArt.Pill, UiArt.Navy);
+        var card = ui.Image(panel, "RewardCard", Centre, new Vector2(0f, 480f), new Vector2(520f, 160f), UiArt.Pill, UiArt.Navy);
         ui.Image(card, "RewardCoin", Centre, new Vector2(-150f, 0f), new Vector2(116f, 116f), UiArt.Coin, Color.White, raycast: false);
         var reward = ui.Text(card, nameof(UI_GameScene.Texts.EndingCoinText), Centre, new Vector2(50f, 0f), new Vector2(320f, 130f), 92f, UiArt.Gold, "x 100");
         reward.GetComponent<Label>()!.HorizontalAlign = HorizontalAlign.Left;
 
         // The arc's zone borders are the bar's first two children; the arrow shares their anchor, so the
         // borders' x are read in the arrow's own coordinates.
-        var bar = ui.Image(panel, nameof(UI_GameScene.Images.RVBar), Centre, new Vector2(0f, 40f), new Vector2(UiArt.BarWidth, UiArt.BarHeight), UiArt.RouletteBar, Color.White);
+        var bar = ui.Image(panel, nameof(UI_GameScene.Images.RVBar), Centre, new Vector2(0f, 10f), new Vector2(UiArt.BarWidth, UiArt.BarHeight), UiArt.RouletteBar, Color.White);
+        bar.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
         var borderAngle = MathF.Asin(UiArt.ZoneBorder / UiArt.ArcRadius) * 180f / MathF.PI;
         var mid = (UiArt.BandInner + UiArt.BandOuter) * 0.5f;
         foreach (var (name, x, angle) in new[] { ("ZoneLeft", -UiArt.ZoneBorder, borderAngle), ("ZoneRight", UiArt.ZoneBorder, -borderAngle) })
@@ -210,12 +212,12 @@ internal static class GameSceneLayout
         UiRect.Of(arrow).Pivot = new Vector2(0.5f, 0f);
         UiRect.Of(arrow).AnchoredPosition = new Vector2(0f, UiArt.RestY);
 
-        var rv = ui.Button(panel, nameof(UI_GameScene.Buttons.RouletteRVBtn), Centre, new Vector2(0f, -300f), new Vector2(620f, 180f), UiArt.Green, null);
+        var rv = ui.Button(panel, nameof(UI_GameScene.Buttons.RouletteRVBtn), Centre, new Vector2(0f, -390f), new Vector2(620f, 180f), UiArt.Green, null);
         ui.Image(rv, "AdIcon", Centre, new Vector2(-205f, 0f), new Vector2(110f, 74f), UiArt.AdBadge, Color.White, raycast: false);
         ui.Text(rv, nameof(UI_GameScene.Texts.RVCoinText), Centre, new Vector2(50f, 0f), new Vector2(400f, 120f), 84f, Color.White, "x 500");
         rv.SetActive(true);
 
-        var next = ui.Button(panel, nameof(UI_GameScene.Buttons.NextBtn), Centre, new Vector2(0f, -520f), new Vector2(440f, 124f), UiArt.NavyLight, "COLLECT", captionSize: 56f);
+        var next = ui.Button(panel, nameof(UI_GameScene.Buttons.NextBtn), Centre, new Vector2(0f, -600f), new Vector2(440f, 124f), UiArt.NavyLight, "COLLECT", captionSize: 56f);
         next.SetActive(false);
         panel.SetActive(false);
     }
