@@ -47,6 +47,9 @@ public sealed partial class UI_GameScene
         icon.Rect.AnchoredPosition = iconBG.Rect.AnchoredPosition;
         popup.GameObject.SetActive(true);
 
+        // The goal slot was hidden until now, so its rectangle is brought up to date before its height is read.
+        var goalSize = goal.Rect.RectSize;
+        var goalY = goal.Transform.Position.Y;
         _bossSeq.Kill();
         _bossSeq = Tweens.Sequence()
             .Append(popup.FadeTo(BossPopupAlpha, 0.3f))
@@ -56,9 +59,9 @@ public sealed partial class UI_GameScene
             .AppendInterval(1f)
             .Append(iconBG.Transform.ScaleTo(Vector3.Zero, 0.5f).SetEase(Ease.InBack))
             .Join(title.Transform.ScaleXTo(0f, 0.5f).SetEase(Ease.InBack))
-            .Join(((IRectPlacement)icon.Rect).SizeTo(goal.Rect.Size, 0.6f))
+            .Join(((IRectPlacement)icon.Rect).SizeTo(goalSize, 0.6f))
             .Join(popup.FadeTo(0f, 0.6f).OnComplete(_offBossCam))
-            .Join(icon.Transform.MoveYTo(goal.Transform.Position.Y, 1.2f))
+            .Join(icon.Transform.MoveYTo(goalY, 1.2f))
             .SetEase(Ease.InSine)
             .OnComplete(_bossBannerEnd);
     }
