@@ -64,7 +64,7 @@ internal static class GameSceneLayout
         ui.Image(lobby, "Icon", Centre, new Vector2(0f, 2f), new Vector2(80f, 80f), UiArt.Home, Color.White, raycast: false);
         lobby.SetActive(false);
 
-        var pack = ui.Button(root, nameof(UI_GameScene.Buttons.StarterPackBtn), TopLeft, new Vector2(110f, -300f), new Vector2(170f, 170f), UiArt.Purple, null);
+        var pack = ui.Button(root, nameof(UI_GameScene.Buttons.StarterPackBtn), TopLeft, new Vector2(110f, -490f), new Vector2(170f, 170f), UiArt.Purple, null);
         ui.Image(pack, "Icon", Centre, new Vector2(0f, 14f), new Vector2(118f, 118f), UiArt.Gift, Color.White, raycast: false);
         var timer = ui.Image(pack, "TimerBG", Centre, new Vector2(0f, -82f), new Vector2(190f, 56f), UiArt.Pill, UiArt.Navy);
         ui.Text(timer, nameof(UI_GameScene.Texts.TimeText), Centre, Vector2.Zero, new Vector2(180f, 52f), 38f, Color.White, "23:59:59");
@@ -95,9 +95,10 @@ internal static class GameSceneLayout
         strip.SetActive(true);
     }
 
+    // The merge buttons stand clear of the banner-ad strip along the bottom edge.
     private static void BuildMergePanel(GameObject root, Painter ui)
     {
-        var spawn = ui.Button(root, nameof(UI_GameScene.Buttons.SpawnBtn), Bottom, new Vector2(-240f, 250f), new Vector2(450f, 260f), UiArt.Blue, null);
+        var spawn = ui.Button(root, nameof(UI_GameScene.Buttons.SpawnBtn), Bottom, new Vector2(-240f, 330f), new Vector2(450f, 260f), UiArt.Blue, null);
         ui.Text(spawn, nameof(UI_GameScene.Texts.SpawnLevelText), Centre, new Vector2(-140f, 70f), new Vector2(150f, 60f), 44f, Color.White, "等级1");
         var track = ui.Image(spawn, "SpawnGauge", Centre, new Vector2(62f, 70f), new Vector2(240f, 56f), UiArt.Pill, UiArt.Navy.WithAlpha(0.6f), raycast: false);
         var gauge = ui.Image(track, nameof(UI_GameScene.Images.SpawnFillGauge), Centre, Vector2.Zero, new Vector2(230f, 46f), UiArt.Pill, UiArt.Gold, raycast: false);
@@ -110,10 +111,10 @@ internal static class GameSceneLayout
         price.GetComponent<Label>()!.HorizontalAlign = HorizontalAlign.Left;
         spawn.SetActive(false);
 
-        var start = ui.Button(root, nameof(UI_GameScene.Buttons.StartBtn), Bottom, new Vector2(240f, 250f), new Vector2(450f, 260f), UiArt.Orange, "START");
+        var start = ui.Button(root, nameof(UI_GameScene.Buttons.StartBtn), Bottom, new Vector2(240f, 330f), new Vector2(450f, 260f), UiArt.Orange, "START");
         start.SetActive(false);
 
-        var temp = ui.Button(root, nameof(UI_GameScene.Buttons.TempItemBtn), Bottom, new Vector2(430f, 525f), new Vector2(180f, 180f), UiArt.NavyLight, null);
+        var temp = ui.Button(root, nameof(UI_GameScene.Buttons.TempItemBtn), Bottom, new Vector2(430f, 570f), new Vector2(180f, 180f), UiArt.NavyLight, null);
         var shadow = ui.Image(temp, nameof(UI_GameScene.Images.TempUnitShadow), Centre, new Vector2(0f, -20f), new Vector2(130f, 56f), UiArt.Disc, Color.Black.WithAlpha(0.3f), raycast: false);
         shadow.SetActive(false);
         var item = ui.Image(temp, nameof(UI_GameScene.Images.TempItemImage), Centre, new Vector2(0f, 6f), new Vector2(128f, 128f), "NBox", Color.White, raycast: false);
