@@ -114,7 +114,7 @@ internal static class GameSceneLayout
         var start = ui.Button(root, nameof(UI_GameScene.Buttons.StartBtn), Bottom, new Vector2(240f, 330f), new Vector2(450f, 260f), UiArt.Orange, "START");
         start.SetActive(false);
 
-        var temp = ui.Button(root, nameof(UI_GameScene.Buttons.TempItemBtn), Bottom, new Vector2(430f, 570f), new Vector2(180f, 180f), UiArt.NavyLight, null);
+        var temp = ui.Button(root, nameof(UI_GameScene.Buttons.TempItemBtn), Bottom, new Vector2(440f, 552f), new Vector2(164f, 164f), UiArt.NavyLight, null);
         var shadow = ui.Image(temp, nameof(UI_GameScene.Images.TempUnitShadow), Centre, new Vector2(0f, -20f), new Vector2(130f, 56f), UiArt.Disc, Color.Black.WithAlpha(0.3f), raycast: false);
         shadow.SetActive(false);
         var item = ui.Image(temp, nameof(UI_GameScene.Images.TempItemImage), Centre, new Vector2(0f, 6f), new Vector2(128f, 128f), "NBox", Color.White, raycast: false);
