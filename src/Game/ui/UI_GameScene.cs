@@ -1,25 +1,37 @@
+using System;
+using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
 using Mergelanes.Platform.Rendering;
+using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Storage;
+using Mergelanes.Platform.Tweening;
 using Mergelanes.Platform.UI;
 
 namespace Mergelanes.Game.UI;
 
 /// <summary>
-/// The main screen: coin counter, lobby, merge panel, goal, settings and the panels of the later screens.
-/// It registers itself with the game flow when created; its text widgets are the canvas's labels.
+/// The main screen: coin counter, lobby, merge panel, goal, settings, the full-screen fade and the panels
+/// of the ending, the announcements and the offer. It registers itself with the game flow when created;
+/// its text widgets are the canvas's labels.
 /// </summary>
-public sealed class UI_GameScene : UI_Scene
+public sealed partial class UI_GameScene : UI_Scene
 {
+    private const float KnobOff = -71f;
+    private const float KnobOn = 71f;
+
+    private static readonly Color TrackOn = UiArt.Green;
+    private static readonly Color TrackOff = UiArt.Grey;
+
     private readonly List<Widget> _results = [];
     private PointerHitTester? _gr;
     private Sprite? _boxGoalSprite;
-    private Vector3 _arrowStartPos;
-    private float _rouletteLeftPivot;
-    private float _rouletteRightPivot;
+    private Sequence _transitionSeq;
+    private Action? _offTransition;
 
     public enum Images
     {
@@ -86,13 +98,20 @@ public sealed class UI_GameScene : UI_Scene
         SpawnLevelUpText,
     }
 
-    /// <summary>The x of the roulette zone's left and right borders (children of "RVBar").</summary>
-    internal (float Left, float Right) RoulettePivots => (_rouletteLeftPivot, _rouletteRightPivot);
-
-    internal Vector3 ArrowStartPos => _arrowStartPos;
-
     /// <summary>The goal-box icon of normal stages, as the template shows it.</summary>
     internal Sprite? BoxGoalSprite => _boxGoalSprite;
+
+    /// <summary>
+    /// The game-flow steps this view hands over to once its own part is done. They call the game flow; a test
+    /// may put its own in their place to see when the view hands over.
+    /// </summary>
+    internal Action StageSettingStep { get; set; } = static () => Managers.Game.StartStageSetting();
+
+    /// <inheritdoc cref="StageSettingStep"/>
+    internal Action NextStageStep { get; set; } = static () => Managers.Game.NextStage();
+
+    /// <inheritdoc cref="StageSettingStep"/>
+    internal Action OffBossCamStep { get; set; } = static () => Managers.Game.OffBossCam();
 
     /// <summary>True when no widget of the main screen lies under the pointer, so a press may act on the board.</summary>
     public bool IsUITouch()
@@ -100,61 +119,6 @@ public sealed class UI_GameScene : UI_Scene
         _results.Clear();
         _gr?.HitTest(GameObject.World.Pointer.Position, _results);
         return _results.Count == 0;
-    }
-
-    // SHELL: filled by the screens work.
-    public void ShowLobbyUI()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void CloseLobbyUI()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void ShowMergeUI()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void CloseMergeUI()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void ShowEndingUI()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void CloseEndingUI()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void ShowBossStageUI()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void SetNormalStageGoal()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void ShowSpawnLevelUp()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void OFFStarterPackBtn()
-    {
-    }
-
-    // SHELL: filled by the screens work.
-    public void SetTimerText(string text)
-    {
     }
 
     public void RefreshCoinText(int coin) => SetText(Texts.CoinText, coin.ToString(CultureInfo.InvariantCulture));
@@ -195,61 +159,111 @@ public sealed class UI_GameScene : UI_Scene
 
     public void SetGoalText(int count) => SetText(Texts.GoalCountText, count.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Opens the new-level popup: its sound, and the start button locked while it is up.</summary>
-    public void ShowNewLevelPopup(int newLevel)
+    /// <summary>Shows the goal count again with the box icon, undoing what a boss stage changed.</summary>
+    public void SetNormalStageGoal()
     {
-        Managers.Sound.Play("NewLevelPopup", 1);
-        var start = GetButton((int)Buttons.StartBtn);
-        if (start is not null)
+        GetText((int)Texts.GoalCountText)?.GameObject.SetActive(true);
+        var image = GetImage((int)Images.GoalImage);
+        if (image is not null)
         {
-            start.Interactable = false;
+            image.Sprite = _boxGoalSprite;
         }
     }
 
-    /// <summary>Shows the reserve list's first entry on the reserve panel, or hides the panel when the list is empty.</summary>
-    public void TempItemSetting()
+    public void ShowLobbyUI()
     {
-        var tempItem = Managers.TempItem;
-        var button = GetButton((int)Buttons.TempItemBtn);
-        if (tempItem.IsEmptyTempItem())
+        CamTransitionUI(true);
+        SetStageText();
+        SetActive(Images.Stage, true);
+        SetActive(Buttons.PlayBtn, true);
+        if (IsStarterPackRunning())
         {
-            button?.GameObject.SetActive(false);
+            SetActive(Buttons.StarterPackBtn, true);
+        }
+    }
+
+    /// <summary>Leaves the lobby: fade, board camera and track at once, the stage set-up 0.6 s later.</summary>
+    public void CloseLobbyUI()
+    {
+        CamTransitionUI(false);
+        SetActive(Images.Stage, false);
+        SetActive(Buttons.PlayBtn, false);
+        SetActive(Buttons.StarterPackBtn, false);
+        Managers.Game.MergeCamTransition();
+        StartRoutine(StageSettingAfterFade());
+    }
+
+    public void CloseInGameUI()
+    {
+        SetActive(Images.GoalBG, false);
+        SetActive(Buttons.StartBtn, false);
+        SetActive(Buttons.SpawnBtn, false);
+        SetActive(Buttons.LobbyBtn, false);
+        SetActive(Buttons.TempItemBtn, false);
+    }
+
+    public void ShowMergeUI()
+    {
+        CheckEnoughCoin();
+        RefreshSpawnCount();
+        SetActive(Images.GoalBG, true);
+        SetActive(Buttons.StartBtn, true);
+        SetActive(Buttons.SpawnBtn, true);
+        SetActive(Buttons.LobbyBtn, Managers.Game.Level > 2);
+        TempItemSetting();
+    }
+
+    /// <summary>Hides the merge controls for the rush; the goal stays on screen.</summary>
+    public void CloseMergeUI()
+    {
+        SetActive(Buttons.StartBtn, false);
+        SetActive(Buttons.SpawnBtn, false);
+        SetActive(Buttons.LobbyBtn, false);
+        SetActive(Buttons.TempItemBtn, false);
+    }
+
+    public void ShowSettingPopup() => SetActive(Images.SettingPopup, true);
+
+    public void CloseSettingPopup() => SetActive(Images.SettingPopup, false);
+
+    /// <summary>Flips haptics from <paramref name="isOn"/>; the store keeps 1 for off and 0 for on.</summary>
+    public void OnOffHaptic(bool isOn)
+    {
+        Prefs.SetInt("IsHaptic", isOn ? 1 : 0);
+        MoveKnob(Buttons.HapticButton, !isOn);
+        Managers.Game.IsOnHaptic = !isOn;
+        Prefs.Flush();
+    }
+
+    /// <summary>Flips sound from <paramref name="isOn"/>; the store keeps 1 for off and 0 for on.</summary>
+    public void OnOffAudio(bool isOn)
+    {
+        Prefs.SetInt("IsAudio", isOn ? 1 : 0);
+        MoveKnob(Buttons.AudioButton, !isOn);
+        Managers.Game.IsOnAudio = !isOn;
+        Prefs.Flush();
+    }
+
+    /// <summary>Fades the screen to black and open again over 0.8 s while the camera switches behind it.</summary>
+    public void CamTransitionUI(bool isGoToLobby)
+    {
+        var plate = GetImage((int)Images.Transition);
+        if (plate is null)
+        {
             return;
         }
 
-        SetText(Texts.TempItemCountText, tempItem.GetTempItemCount());
-        button?.GameObject.SetActive(true);
-        var first = tempItem.GetTempItemInfo();
-        var image = GetImage((int)Images.TempItemImage);
-        var shadow = GetImage((int)Images.TempUnitShadow);
-        if (first is "NBox" or "PBox")
+        plate.GameObject.SetActive(true);
+        if (isGoToLobby)
         {
-            tempItem.OffUnit();
-            image?.GameObject.SetActive(true);
-            shadow?.GameObject.SetActive(false);
-            if (image is not null)
-            {
-                image.Sprite = Managers.Resource.Load<Sprite>(first);
-            }
-
-            return;
+            plate.Color = new Color(0f, 0f, 0f, 1f);
         }
 
-        if (first.Length == 0)
-        {
-            return;
-        }
-
-        var cut = first.IndexOf("Unit_", System.StringComparison.Ordinal);
-        if (!int.TryParse(cut < 0 ? first : first[..cut], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level))
-        {
-            return;
-        }
-
-        image?.GameObject.SetActive(false);
-        shadow?.GameObject.SetActive(true);
-        SetText(Texts.TempItemLevelText, "等级" + (level + 1).ToString(CultureInfo.InvariantCulture));
-        tempItem.SetTempItemUnit(level);
+        _transitionSeq.Kill();
+        _transitionSeq = Tweens.Sequence()
+            .Append(plate.FadeTo(1f, 0.3f).SetEase(Ease.InSine))
+            .AppendInterval(0.2f)
+            .Append(plate.FadeTo(0f, 0.3f).SetEase(Ease.OutSine).OnComplete(_offTransition));
     }
 
     protected override void OnCreate()
@@ -275,6 +289,10 @@ public sealed class UI_GameScene : UI_Scene
             var p = arrow.Rect.AnchoredPosition;
             _arrowStartPos = new Vector3(p.X, p.Y, 0f);
         }
+
+        // PERF: the handlers that tweens and routines call back are made once here, not per use.
+        _offTransition = () => SetActive(Images.Transition, false);
+        CacheBannerHandlers();
     }
 
     protected override void OnStart()
@@ -282,13 +300,117 @@ public sealed class UI_GameScene : UI_Scene
         RefreshCoinText(DataManager.LoadInt("Coin", 50));
         RefreshSpawnBtnPriceText();
         CheckEnoughCoin();
+        BindButtons();
         SetStageText();
-        var game = Managers.Game;
-        if (!game.IsStarterPackGranted && game.IsShowStarterPack && !game.IsStarterPackTimeOut)
+        if (IsStarterPackRunning())
         {
-            GetButton((int)Buttons.StarterPackBtn)?.GameObject.SetActive(true);
+            SetActive(Buttons.StarterPackBtn, true);
         }
     }
+
+    private void BindButtons()
+    {
+        var game = Managers.Game;
+        Bind(Buttons.StartBtn, static () => Managers.Game.StartGame());
+        Bind(Buttons.SpawnBtn, static () => Managers.UnitMan.RandomSpawnUnit(-1));
+        Bind(Buttons.NextBtn, OnNextButton);
+        Bind(Buttons.NewLevelNTBtn, () =>
+        {
+            Click();
+            CloseNewLevelPopup();
+        });
+        Bind(Buttons.NewLevelRVBtn, () => AdsManager.ShowRewarded(_getNewLevelRV));
+        Bind(Buttons.NewLevelNormalGetBtn, () =>
+        {
+            Click();
+            CloseNewLevelPopup();
+        });
+        Bind(Buttons.RouletteRVBtn, OnRouletteButton);
+        Bind(Buttons.SettingBtn, () =>
+        {
+            Click();
+            ShowSettingPopup();
+        });
+        Bind(Buttons.SettingExitBtn, () =>
+        {
+            Click();
+            CloseSettingPopup();
+        });
+        Bind(Buttons.HapticButton, () =>
+        {
+            Click();
+            OnOffHaptic(Managers.Game.IsOnHaptic);
+        });
+        Bind(Buttons.AudioButton, () =>
+        {
+            Click();
+            OnOffAudio(Managers.Game.IsOnAudio);
+        });
+
+        // The template shows both knobs on; a switched-off setting moves its knob once here.
+        if (!game.IsOnHaptic)
+        {
+            OnOffHaptic(true);
+        }
+
+        if (!game.IsOnAudio)
+        {
+            OnOffAudio(true);
+        }
+
+        Bind(Buttons.PlayBtn, () =>
+        {
+            Click();
+            CloseLobbyUI();
+        });
+        Bind(Buttons.LobbyBtn, () =>
+        {
+            Click();
+            NextStageStep();
+            CloseInGameUI();
+        });
+        Bind(Buttons.StarterPackBtn, static () =>
+        {
+            Click();
+            Managers.UI.ShowPopupUI<UI_StarterPack>();
+        });
+    }
+
+    private IEnumerator StageSettingAfterFade()
+    {
+        yield return Util.WaitGet(0.6f);
+        StageSettingStep();
+    }
+
+    private void MoveKnob(Buttons which, bool on)
+    {
+        var knob = GetButton((int)which);
+        if (knob is null)
+        {
+            return;
+        }
+
+        var rect = UiRect.Of(knob.GameObject);
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = on ? KnobOn : KnobOff };
+        if (knob.Transform.Parent?.GameObject.GetComponent<Image>() is { } track)
+        {
+            track.Color = on ? TrackOn : TrackOff;
+        }
+    }
+
+    private static bool IsStarterPackRunning()
+    {
+        var game = Managers.Game;
+        return !game.IsStarterPackGranted && game.IsShowStarterPack && !game.IsStarterPackTimeOut;
+    }
+
+    private static void Click() => Managers.Sound.Play("Click", 1);
+
+    private void Bind(Buttons which, Action action) => GetButton((int)which)?.AddButtonEvent(action);
+
+    private void SetActive(Images which, bool active) => GetImage((int)which)?.GameObject.SetActive(active);
+
+    private void SetActive(Buttons which, bool active) => GetButton((int)which)?.GameObject.SetActive(active);
 
     private void SetText(Texts text, string value)
     {

@@ -1,6 +1,125 @@
+using System;
+using System.Globalization;
+using System.Numerics;
+using Brindle;
+using Mergelanes.Game.Core;
+using Mergelanes.Game.Data;
+using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Storage;
+using Mergelanes.Platform.Tweening;
+using Mergelanes.Platform.UI;
+
 namespace Mergelanes.Game.UI;
 
-// SHELL: filled by the screens work.
+/// <summary>
+/// The starter-pack offer: three paid-out rewarded ads, counted in the store across runs, grant the pack.
+/// </summary>
 public sealed class UI_StarterPack : UI_Popup
 {
+    private int _rvCount;
+    private int _targetRVCount;
+    private Tween _rotTw;
+    private Action? _addRVCount;
+
+    public enum Texts
+    {
+        RVCountText,
+    }
+
+    public enum Buttons
+    {
+        StarterPackExitBtn,
+        RVBtn,
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        _targetRVCount = 3;
+        Bind<Label>(typeof(Texts));
+        Bind<Button>(typeof(Buttons));
+        _addRVCount = AddRVCount;
+        Get<Button>((int)Buttons.StarterPackExitBtn)?.AddButtonEvent(Close);
+        Get<Button>((int)Buttons.RVBtn)?.AddButtonEvent(() => AdsManager.ShowRewarded(_addRVCount));
+
+        var decoration = Decoration();
+        if (decoration is not null)
+        {
+            _rotTw = decoration.RotateTo(new Vector3(0f, 0f, -360f), 9f, RotateMode.Relative).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        }
+
+        _rvCount = DataManager.LoadInt("StarterRVCount", 0);
+        RefreshCount();
+
+        // A granted pack pays nothing more, so the ad button goes inert once the count is reached.
+        if (_rvCount >= _targetRVCount || Managers.Game.IsStarterPackGranted)
+        {
+            SetAdButton(false);
+        }
+
+        if (Transform.ChildCount > 0)
+        {
+            OpenPop(Transform.GetChild(0));
+        }
+    }
+
+    /// <summary>One paid-out ad for the offer; the third grants the pack.</summary>
+    public void AddRVCount()
+    {
+        Managers.Data.SendRVEvent("NewLevel");
+        _rvCount += 1;
+        RefreshCount();
+        Prefs.SetInt("StarterRVCount", _rvCount);
+        Prefs.Flush();
+        if (_rvCount == _targetRVCount)
+        {
+            Managers.Game.GetStarterPack();
+            SetAdButton(false);
+        }
+    }
+
+    public void Close()
+    {
+        Managers.Sound.Play("Click", 1);
+        _rotTw.Kill();
+        if (Transform.ChildCount > 0)
+        {
+            ClosePop(Transform.GetChild(0));
+        }
+    }
+
+    // The spinning light: the first child of the first child of the panel.
+    private Transform? Decoration()
+    {
+        var t = Transform;
+        for (var i = 0; i < 3; i++)
+        {
+            if (t.ChildCount == 0)
+            {
+                return null;
+            }
+
+            t = t.GetChild(0);
+        }
+
+        return t;
+    }
+
+    private void RefreshCount()
+    {
+        var label = Get<Label>((int)Texts.RVCountText);
+        if (label is not null)
+        {
+            label.Text = _rvCount.ToString(CultureInfo.InvariantCulture) + "/" + _targetRVCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void SetAdButton(bool interactable)
+    {
+        var button = Get<Button>((int)Buttons.RVBtn);
+        if (button is not null)
+        {
+            button.Interactable = interactable;
+        }
+    }
 }
