@@ -48,7 +48,8 @@ public static class ShieldMeshes
             case 2:
                 Round(b, 0.22f * size, Palette.Iron, Palette.SilverDark);
                 b.AddTorus(0.22f * size, 0.022f, Palette.Bronze, Face(0f, 0f, 0.02f), segments: 12, sides: 4);
-                b.AddCone(0.06f, 0.1f, Palette.Bronze, Face(0f, 0f, 0.07f), segments: 6);
+                b.AddSphere(0.07f, Palette.SilverDark, Face(0f, 0f, 0.03f, 1f, 1f, 0.6f), segments: 7, rings: 4);
+                b.AddCone(0.06f, 0.1f, Palette.Bronze, Face(0f, 0f, 0.08f), segments: 6);
                 Studs(b, step + 4, 0.16f * size, Palette.Bronze);
                 break;
             case 3:
@@ -95,12 +96,25 @@ public static class ShieldMeshes
         b.AddCylinder(radius * 0.92f, 0.02f, back, Face(0f, 0f, -0.03f), segments: 12);
     }
 
-    // A kite: a broad top tapering to a point below.
+    // A kite: a broad top tapering to a point below, riveted along its top and sides.
     private static void Kite(MeshBuilder b, float size, Color face, Color rim)
     {
         b.AddBeveledBox(new Vector3(0.38f * size, 0.26f * size, 0.05f), 0.02f, rim, At(0f, 0.06f * size, 0f));
         b.AddBeveledBox(new Vector3(0.34f * size, 0.23f * size, 0.06f), 0.02f, face, At(0f, 0.06f * size, 0.004f));
         b.AddCone(0.19f * size, 0.24f * size, face, At(0f, -0.19f * size, 0f, 180f, 0f, 0f, 1f, 1f, 0.16f), segments: 4);
+        for (var i = 0; i < 5; i++)
+        {
+            var x = (i - 2) * 0.075f * size;
+            b.AddSphere(0.016f, rim, Face(x, 0.16f * size, 0.035f), segments: 5, rings: 3);
+        }
+
+        for (var side = -1; side <= 1; side += 2)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                b.AddSphere(0.016f, rim, Face(side * 0.165f * size, (0.1f - (i * 0.07f)) * size, 0.035f), segments: 5, rings: 3);
+            }
+        }
     }
 
     private static void Studs(MeshBuilder b, int count, float ring, Color color)
