@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Animation;
 using Mergelanes.Platform.Physics;
@@ -9,8 +10,9 @@ namespace Mergelanes.Game.Stage;
 
 /// <summary>
 /// One of the player's pieces (template "Unit"). Strength doubles with every level: damage 2^L and hit
-/// points 5 × 2^L. The board needs its level, cell, stats and look; running, the target search and the
-/// exchange of hits come with the rush.
+/// points 5 × 2^L. In a rush it runs down its lane, looks for the nearest enemy, cage or barrel in reach
+/// and trades hits with it: each strike costs the unit as many hit points as the enemy had left, at most
+/// its own damage.
 /// </summary>
 public sealed class Unit : Behaviour
 {
@@ -23,7 +25,20 @@ public sealed class Unit : Behaviour
     private MeshRenderer? _hat;
     private MeshRenderer? _weapon;
     private MeshRenderer? _cloak;
+    private Enemy? _targetEnemy;
+    private TNT? _targetTnt;
     private float _addSpeedValue;
+
+    /// <summary>The one-kill bonus stops growing once it reaches this.</summary>
+    private const float MaxSpeedBonus = 2.4f;
+
+    private const float SpeedBonusStep = 0.3f;
+
+    /// <summary>Layer mask of enemies, cages, the boss and barrels.</summary>
+    private const int EnemyMask = 256;
+
+    // PERF: one overlap buffer for every unit; a lane box 2 long never holds more than a handful of targets.
+    private static readonly Collider[] SearchBuffer = new Collider[16];
 
     /// <summary>Unit level, 0-based; the screens show it plus one.</summary>
     public int Level { get; set; }
@@ -36,6 +51,15 @@ public sealed class Unit : Behaviour
 
     /// <summary>Remaining hit points.</summary>
     public ulong HP => _hp;
+
+    /// <summary>The enemy (or cage, or boss) the unit fights or last chose, nothing when none.</summary>
+    public Enemy? TargetEnemy => _targetEnemy;
+
+    /// <summary>The barrel the unit will set off at its next search without an enemy, nothing when none.</summary>
+    public TNT? TargetTnt => _targetTnt;
+
+    /// <summary>True while the rush controller lists the unit; it skips units that left during its pass.</summary>
+    internal bool IsListed { get; set; }
 
     /// <summary>The hat, weapon and cloak slots, handed over by the template that builds the model.</summary>
     public void SetSlots(MeshRenderer hat, MeshRenderer weapon, MeshRenderer cloak)
@@ -71,9 +95,10 @@ public sealed class Unit : Behaviour
         ApplyLook(Level, _hat, _weapon, _cloak);
     }
 
-    /// <summary>Starts running: collider on, the "Run" animation.</summary>
+    /// <summary>Starts (or resumes) running: no target enemy, collider on, the "Run" animation.</summary>
     public void MoveMode()
     {
+        _targetEnemy = null;
         _isMove = true;
         if (_myCol is not null)
         {
@@ -83,9 +108,179 @@ public sealed class Unit : Behaviour
         _myAnim?.Play("Run");
     }
 
-    /// <summary>Back to standing: no speed bonus, not running, collider off. The roster calls it when the unit is returned.</summary>
+    /// <summary>One frame of running straight down the lane (+z); units never turn.</summary>
+    public void Move()
+    {
+        if (!_isMove)
+        {
+            return;
+        }
+
+        var tr = Transform;
+        var step = GameObject.World.Time.Delta * (Define.UnitSpeed + _addSpeedValue);
+        tr.Position += new Vector3(0f, 0f, step);
+    }
+
+    /// <summary>
+    /// Looks for the nearest target in the unit's lane, about one unit ahead or behind. An enemy found
+    /// wins over a nearer barrel seen later in the same pass; the barrel then waits for a later search.
+    /// </summary>
+    public void SearchEnemy()
+    {
+        if (_targetEnemy is not null)
+        {
+            return;
+        }
+
+        var pos = Transform.Position;
+        var count = PhysicsQuery.OverlapBox(pos, Define.EnemyCheckBox, SearchBuffer, EnemyMask);
+        var best = 999f;
+        for (var i = 0; i < count; i++)
+        {
+            var other = SearchBuffer[i].GameObject;
+            SearchBuffer[i] = null!;
+            var d = Vector3.Distance(other.Transform.Position, pos);
+            if (d < best)
+            {
+                var enemy = other.GetComponent<Enemy>();
+                if (enemy is not null)
+                {
+                    _targetEnemy = enemy;
+                }
+                else
+                {
+                    var tnt = other.GetComponent<TNT>();
+                    if (tnt is not null)
+                    {
+                        _targetTnt = tnt;
+                    }
+                }
+
+                best = d;
+            }
+        }
+
+        if (_targetEnemy is not null || _targetTnt is not null)
+        {
+            AttackMode();
+        }
+    }
+
+    /// <summary>
+    /// Reacts to a found target: an enemy killed at first touch speeds the unit up and it runs on; a
+    /// tougher one stops it to fight; a barrel (only without an enemy) is set off on the run.
+    /// </summary>
+    public void AttackMode()
+    {
+        if (_targetEnemy is not null)
+        {
+            if (_targetEnemy.IsOneKill(_damage))
+            {
+                if (_addSpeedValue < MaxSpeedBonus)
+                {
+                    _addSpeedValue += SpeedBonusStep;
+                }
+
+                _targetEnemy = null;
+                if (_myAnim is not null)
+                {
+                    _myAnim.ResetToDefault();
+                    _myAnim.Play("OneKill");
+                }
+            }
+            else
+            {
+                _addSpeedValue = 0;
+                _isMove = false;
+                _myAnim?.Play("Attack");
+            }
+        }
+        else if (_targetTnt is not null)
+        {
+            // A barrel kept waiting may have gone off under another unit meanwhile; it must not go off twice.
+            if (IsActive(_targetTnt))
+            {
+                _targetTnt.Boom();
+                _myAnim?.Play("OneKill");
+            }
+
+            _targetTnt = null;
+        }
+    }
+
+    /// <summary>Called by the attack animation: a target that is gone (killed by another unit, a barrel, a stage reset) lets the unit run on.</summary>
+    public void CheckEnemy()
+    {
+        if (_targetEnemy is not null && !IsActive(_targetEnemy))
+        {
+            _targetEnemy = null;
+            MoveMode();
+        }
+    }
+
+    /// <summary>One strike, called by the attack animation at each blow: the enemy takes the damage, the unit the counter-damage.</summary>
+    public void Attack()
+    {
+        Managers.Sound.Play("Hit", 1f);
+        if (_targetEnemy is null)
+        {
+            return;
+        }
+
+        var target = _targetEnemy;
+        if (IsActive(target))
+        {
+            var before = target.GetHP();
+            target.Hit(_damage);
+            Hit(before);
+
+            // The strike that killed the enemy may have been the unit's last: a fallen unit is back in its pool.
+            if (!IsActive(this))
+            {
+                return;
+            }
+        }
+
+        if (!IsActive(target))
+        {
+            _targetEnemy = null;
+            MoveMode();
+        }
+    }
+
+    /// <summary>
+    /// Takes the counter-damage of a strike against an enemy that had <paramref name="hp"/> hit points:
+    /// min(hp, own damage). A unit that cannot pay it falls and leaves the rush. The strike that kills the
+    /// boss costs nothing.
+    /// </summary>
+    public void Hit(ulong hp)
+    {
+        if (_targetEnemy is Boss boss && !IsActive(boss))
+        {
+            return;
+        }
+
+        var loss = hp < _damage ? hp : _damage;
+        if (loss < _hp)
+        {
+            _hp -= loss;
+            return;
+        }
+
+        var pos = Transform.Position;
+        Managers.Sound.Play("Die", 0.4f);
+        Managers.Particle.SpawnEffect(Define.EffectType.UnitDie, pos);
+        Managers.UnitMan.ReturnUnit(this);
+        Managers.Game.SetFollowTarget();
+    }
+
+    /// <summary>Back to standing: no targets, no speed bonus, not running, collider off. The roster calls it when the unit is returned.</summary>
     public void Clear()
     {
+        _targetEnemy = null;
+
+        // A pooled unit must not carry a barrel of a finished stage into its next rush.
+        _targetTnt = null;
         _addSpeedValue = 0;
         _isMove = false;
         if (_myCol is not null)
@@ -101,6 +296,8 @@ public sealed class Unit : Behaviour
 
     /// <summary>The running-speed bonus from one-hit kills in a row.</summary>
     internal float AddSpeedValue => _addSpeedValue;
+
+    private static bool IsActive(Behaviour target) => target.Exists() && target.GameObject.ActiveInHierarchy;
 
     internal static ulong DamageOf(int level) => level <= 0 ? 1UL : 1UL << level;
 

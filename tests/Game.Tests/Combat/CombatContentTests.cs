@@ -1,0 +1,101 @@
+using System.Numerics;
+using Mergelanes.Game.Content;
+using Mergelanes.Game.Core;
+using Mergelanes.Game.Stage;
+using Mergelanes.Platform.Animation;
+using Mergelanes.Platform.Hosting;
+using Mergelanes.Platform.Physics;
+using Mergelanes.Platform.Rendering;
+using Mergelanes.Platform.Scene;
+using Xunit;
+
+namespace Mergelanes.Game.Tests.Combat;
+
+public sealed class CombatContentTests
+{
+    private readonly HeadlessHost _host = new(540, 960, 1f / 60f);
+
+    public CombatContentTests()
+    {
+        GameContent.Register(_host.World.Assets);
+        CombatTemplates.Register(_host.World.Assets);
+    }
+
+    [Theory]
+    [InlineData("Enemy")]
+    [InlineData("Agent")]
+    [InlineData("Boss_1")]
+    [InlineData("Boss_6")]
+    [InlineData("TNT")]
+    public void Every_target_is_a_pooled_box_on_layer_8(string name)
+    {
+        var go = Make(name);
+
+        Assert.Equal(8, go.Layer);
+        Assert.NotNull(go.GetComponent<BoxCollider>());
+        Assert.NotNull(go.GetComponent<Poolable>());
+        Assert.True(go.GetComponent<Enemy>() is not null ^ go.GetComponent<TNT>() is not null);
+    }
+
+    [Theory]
+    [InlineData("Enemy")]
+    [InlineData("Boss_3")]
+    public void Foes_face_the_incoming_units_sway_in_idle_and_carry_a_hidden_bar_with_its_fill(string name)
+    {
+        var go = Make(name);
+        _host.Step(10);
+
+        Assert.Equal(-1f, go.Transform.GetChild(0).Forward.Z, 3);
+        Assert.Equal("Idle", go.GetComponent<Animator>()!.CurrentState);
+        var bar = go.Transform.GetChild(2);
+        Assert.False(bar.GameObject.ActiveSelf);
+        Assert.NotNull(bar.GetChild(0).GameObject.GetComponent<SpriteRenderer>());
+    }
+
+    [Fact]
+    public void The_cage_holds_its_captive_on_child_1()
+    {
+        var go = Make("Agent");
+
+        Assert.NotNull(go.Transform.GetChild(1).GameObject.GetComponent<WindowUnit>());
+    }
+
+    [Fact]
+    public void Each_boss_stands_bigger_than_the_last_and_meets_all_five_lanes()
+    {
+        var previous = 1f;
+        for (var tier = 1; tier <= 6; tier++)
+        {
+            var go = Make("Boss_" + tier);
+            var scale = go.Transform.GetChild(0).LocalScale.X;
+            Assert.True(scale > previous);
+            previous = scale;
+            Assert.True(go.GetComponent<BoxCollider>()!.Size.X >= 4.2f);
+        }
+    }
+
+    [Fact]
+    public void Every_shield_exists_and_each_kind_is_richer_than_the_one_before()
+    {
+        var previous = 0;
+        for (var n = 0; n <= 30; n++)
+        {
+            var mesh = _host.World.Assets.Load<Mesh>(ShieldMeshes.NameOf(n));
+            Assert.NotNull(mesh);
+            if (n % 5 == 0)
+            {
+                Assert.True(mesh.TriangleCount > previous, $"{n}: {mesh.TriangleCount} after {previous}");
+                previous = mesh.TriangleCount;
+            }
+        }
+    }
+
+    private GameObject Make(string name)
+    {
+        var template = _host.World.Assets.Load<Template>(name);
+        Assert.NotNull(template);
+        var go = template.Instantiate(_host.World);
+        go.Transform.Position = Vector3.Zero;
+        return go;
+    }
+}
