@@ -11,11 +11,12 @@ namespace Mergelanes.Game.Tests.Combat;
 /// </summary>
 public abstract class CombatTest : BoardTest
 {
-    /// <summary>Starts the game with no unit on the board.</summary>
+    /// <summary>Starts the game with no unit on the board and no track in front of it.</summary>
     protected void StartOnEmptyBoard(int level = 0)
     {
         StoreBoard();
         StartGame(level);
+        Managers.Stage.ClearStage();
     }
 
     /// <summary>A listed, running unit of <paramref name="level"/> at <paramref name="pos"/>.</summary>
