@@ -29,7 +29,7 @@ public abstract class BoardTest : GameTest
 
     /// <summary>
     /// Registers the content and loads the game scene; at stage level 0 the first frame builds the board.
-    /// For higher levels the merge phase is entered directly, as the lobby's play button would.
+    /// For higher levels the lobby is closed as its play button closes it.
     /// <paramref name="content"/> may replace registered assets before the scene starts (the track is built
     /// as the merge phase begins).
     /// </summary>
@@ -48,11 +48,11 @@ public abstract class BoardTest : GameTest
         Host.Step();
         if (level > 0)
         {
-            Managers.Game.MergeCamTransition();
+            Managers.Game.UI_GameScene!.CloseLobbyUI();
         }
 
-        // Let the units' grow-in finish.
-        Host.StepSeconds(0.6f);
+        // Let the fade from the lobby, the units' grow-in and the stage set-up finish.
+        Host.StepSeconds(1f);
     }
 
     protected static MergeGrid Cell(int index) => Managers.Grid.Grids[index];

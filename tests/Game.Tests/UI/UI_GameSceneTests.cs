@@ -29,6 +29,13 @@ public sealed class UI_GameSceneTests : GameTest
         GameBoot.Register(World);
         GameBoot.Start(World);
         Host.Step();
+
+        // At stage level 0 the first frame leaves the lobby at once; its fade covers the screen for 0.8 s.
+        if (level == 0)
+        {
+            Host.StepSeconds(0.9f);
+        }
+
         return Managers.Game.UI_GameScene!;
     }
 
