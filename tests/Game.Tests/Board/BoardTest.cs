@@ -53,6 +53,12 @@ public abstract class BoardTest : GameTest
 
         // Let the fade from the lobby, the units' grow-in and the stage set-up finish.
         Host.StepSeconds(1f);
+
+        // A boss stage opens its merge panel after the 2.8 s boss banner.
+        if (Managers.Stage.IsBossStage)
+        {
+            Host.StepSeconds(3f);
+        }
     }
 
     protected static MergeGrid Cell(int index) => Managers.Grid.Grids[index];

@@ -138,7 +138,8 @@ public sealed class UnitManagerTests : BoardTest
 
         Assert.Equal(0, Managers.Sound.EffectCount);
         Assert.Equal(stored, Store.GetString("UnitData"));
-        Assert.Equal(0, Store.FlushCount);
+        // The one flush is the stage set-up's save of the wood and the camp.
+        Assert.Equal(1, Store.FlushCount);
 
         // Only the boxes show the placing effect, each on its own cell.
         var shown = Managers.Particle.EffectsOf(Define.EffectType.UnitSpawn);

@@ -5,11 +5,12 @@ namespace Mergelanes.Game.Tests.Combat;
 
 public sealed class BossTests : CombatTest
 {
-    // Column 2 of a three-row board: 320 + 160 + 20 total damage.
+    // Column 2 of a three-row board: 320 + 160 + 20 total damage, on a stage level without a boss of its own.
     private void StartWithColumnOf500()
     {
         StoreBoard((2, 6), (7, 5), (12, 2));
-        StartGame(8);
+        StartGame(9);
+        Managers.Stage.ClearStage();
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public sealed class UnitControllerTests : CombatTest
     {
         StoreBoard((1, 0), (7, 2));
         StartGame();
+        Managers.Stage.ClearStage();
         var left = UnitOn(1)!;
         var right = UnitOn(7)!;
         var leftStart = left.Transform.Position;
