@@ -26,7 +26,7 @@ public static class CampTemplates
     public static readonly Vector3 ButtonPosition = new(1.5f, 0f, -23f);
 
     /// <summary>Where the count of wood still needed hangs: above the camp, a little towards the lobby camera.</summary>
-    public static readonly Vector3 CountSetPosition = new(0f, 4.1f, -21f);
+    public static readonly Vector3 CountSetPosition = new(0f, 3.7f, -21f);
 
     /// <summary>The button face sprite's name.</summary>
     public const string FaceSprite = "WoodButtonFace";

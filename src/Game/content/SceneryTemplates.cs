@@ -29,7 +29,7 @@ public static class SceneryTemplates
     public static readonly Vector3 LobbyCameraPosition = new(0f, 8.2f, -31.5f);
 
     /// <summary>The lobby camera's downward tilt in degrees.</summary>
-    public const float LobbyCameraPitch = 36f;
+    public const float LobbyCameraPitch = 32f;
 
     /// <summary>The rush camera's place relative to the lead unit: behind and above it.</summary>
     public static readonly Vector3 RushFollowOffset = new(0f, 10f, -9.5f);
