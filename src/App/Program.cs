@@ -1,6 +1,5 @@
 using System;
 using System.Runtime.InteropServices;
-using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
@@ -102,12 +101,7 @@ public static class Program
 
     private static void BuildScene(World world, string dataFolder, bool window)
     {
-        GameContent.Register(world.Assets);
-        BoardTemplates.Register(world.Assets);
-        CombatTemplates.Register(world.Assets);
-        TrackTemplates.Register(world.Assets);
-        CampTemplates.Register(world.Assets);
-        SceneryTemplates.Register(world.Assets);
+        GameBoot.RegisterContent(world.Assets);
         GameBoot.Register(world);
         KitWiring.BeforeFirstScene(world, dataFolder, window);
         GameBoot.Start(world);

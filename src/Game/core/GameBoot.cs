@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Mergelanes.Game.Content;
 using Mergelanes.Game.UI;
+using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
@@ -44,6 +45,18 @@ public static class GameBoot
         {
             world.Assets.Add(new Template(name, build));
         }
+    }
+
+    /// <summary>Registers every asset and object template of the game: looks, sounds, board, combat, track, camp and scenery.</summary>
+    public static void RegisterContent(AssetStore assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        GameContent.Register(assets);
+        BoardTemplates.Register(assets);
+        CombatTemplates.Register(assets);
+        TrackTemplates.Register(assets);
+        CampTemplates.Register(assets);
+        SceneryTemplates.Register(assets);
     }
 
     /// <summary>Loads the game scene: the locator comes up, the main screen shows and the game flow is set up before the first frame.</summary>

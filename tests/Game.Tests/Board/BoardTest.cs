@@ -1,7 +1,6 @@
 using System.Linq;
 using System.Numerics;
 using Mergelanes.Game.Board;
-using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
 using Mergelanes.Platform.Assets;
@@ -36,12 +35,7 @@ public abstract class BoardTest : GameTest
     protected void StartGame(int level = 0, System.Action<AssetStore>? content = null)
     {
         Store.SetInt("Level", level);
-        GameContent.Register(World.Assets);
-        BoardTemplates.Register(World.Assets);
-        CombatTemplates.Register(World.Assets);
-        TrackTemplates.Register(World.Assets);
-        CampTemplates.Register(World.Assets);
-        SceneryTemplates.Register(World.Assets);
+        GameBoot.RegisterContent(World.Assets);
         content?.Invoke(World.Assets);
         GameBoot.Register(World);
         GameBoot.Start(World);

@@ -1,7 +1,6 @@
 using System;
 using System.IO;
 using Brindle;
-using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Flow;
 using Mergelanes.Game.Tests.Board;
@@ -30,12 +29,7 @@ public abstract class FlowTest : BoardTest, IDisposable
     protected void Boot(int level)
     {
         Store.SetInt("Level", level);
-        GameContent.Register(World.Assets);
-        BoardTemplates.Register(World.Assets);
-        CombatTemplates.Register(World.Assets);
-        TrackTemplates.Register(World.Assets);
-        CampTemplates.Register(World.Assets);
-        SceneryTemplates.Register(World.Assets);
+        GameBoot.RegisterContent(World.Assets);
         GameBoot.Register(World);
         GameBoot.Start(World);
         Host.Step();

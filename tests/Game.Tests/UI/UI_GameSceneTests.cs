@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Linq;
 using System.Numerics;
-using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Scene;
@@ -18,12 +17,7 @@ public sealed class UI_GameSceneTests : GameTest
         Store.SetInt("Level", level);
         if (content)
         {
-            GameContent.Register(World.Assets);
-            BoardTemplates.Register(World.Assets);
-            CombatTemplates.Register(World.Assets);
-            TrackTemplates.Register(World.Assets);
-            CampTemplates.Register(World.Assets);
-            SceneryTemplates.Register(World.Assets);
+            GameBoot.RegisterContent(World.Assets);
         }
 
         GameBoot.Register(World);
