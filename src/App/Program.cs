@@ -72,7 +72,9 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             Seed = options.Seed,
         });
-        host.AddLayer(new RaylibSceneLayer(host)).AddLayer(new RaylibUiLayer(host.Fonts));
+        // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
+        var scene = new RaylibSceneLayer(host);
+        host.AddLayer(scene).AddLayer(new RaylibUiLayer(host.Fonts)).AddLayer(new RaylibOverlayLayer(scene));
         using var stop = StopOnSignals(host);
         RaylibAudioDevice? audio = null;
         host.WindowReady += h =>

@@ -16,7 +16,7 @@ public sealed partial class RaylibSceneLayer
     // PERF: kept between frames so the see-through pass never allocates once it has grown.
     private DepthItem<MeshRenderer>[] _seeThrough = new DepthItem<MeshRenderer>[32];
 
-    private void DrawMeshes(RenderList list, Camera camera)
+    private (int Drawn, int Culled) DrawMeshes(RenderList list, Camera camera)
     {
         var drawn = 0;
         var culled = 0;
@@ -71,8 +71,7 @@ public sealed partial class RaylibSceneLayer
             Array.Clear(_seeThrough, 0, seeThroughCount);
         }
 
-        MeshesDrawn = drawn;
-        MeshesCulled = culled;
+        return (drawn, culled);
     }
 
     private void DrawParticleMeshes(RenderList list, Camera camera)

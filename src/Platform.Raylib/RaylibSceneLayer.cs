@@ -12,7 +12,9 @@ namespace Mergelanes.Platform.Raylib;
 /// <summary>
 /// Draws the world's 3D scene through its main camera: lit meshes first (opaque, then see-through ones far
 /// to near), then world sprites, world texts and particles as textured quads, ordered by sorting order and
-/// then far to near. Nothing is drawn when the world has no camera.
+/// then far to near, into the camera's view rectangle. Nothing is drawn when the world has no camera.
+/// Cameras that draw over the interface are left to <see cref="RaylibOverlayLayer"/>, which borrows this
+/// layer's meshes, shader and culling.
 /// </summary>
 /// <remarks>
 /// The camera's matrices are OpenGL-style clip space in System.Numerics' row-vector form; raylib takes
@@ -70,6 +72,9 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     /// <summary>The share of a surface's colour it keeps where the light does not reach (0-1).</summary>
     public float Ambient { get; set; } = 0.35f;
 
+    /// <summary>True between <see cref="Load"/> and <see cref="Unload"/>: the shader and material exist.</summary>
+    internal bool IsLoaded => _loaded;
+
     /// <summary>Mesh renderers drawn in the latest frame (after layer and view culling).</summary>
     public int MeshesDrawn { get; private set; }
 
@@ -107,33 +112,61 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
             return;
         }
 
+        var target = ViewportOf(camera, viewport);
         if (camera.ClearsColor)
         {
             Raylib_cs.Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         }
 
-        PrepareView(camera, viewport);
-        Begin3D(camera, viewport);
-        _shader.SetLight(LightDirection, Ambient);
-
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullCounterClockwise);
-        DrawMeshes(list, camera);
-        Rlgl.SetCullFace(CullClockwise);
-
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        DrawQuads(list, camera, viewport);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-
-        End3D();
+        var (drawn, culled) = DrawView(list, camera, target, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        MeshesDrawn = drawn;
+        MeshesCulled = culled;
         _meshes.EndFrame();
         if (_ownsTextures)
         {
             _textures.EndFrame();
         }
+    }
+
+    /// <summary>
+    /// Where a camera's <see cref="Camera.ViewRect"/> lies in the window, inside the game's
+    /// <paramref name="viewport"/> (window pixels, origin top-left), at least one pixel each way.
+    /// </summary>
+    internal static RaylibViewport ViewportOf(Camera camera, RaylibViewport viewport)
+    {
+        var rect = camera.ViewRect;
+        var left = (int)MathF.Round(rect.X * viewport.Width);
+        var right = (int)MathF.Round((rect.X + rect.Width) * viewport.Width);
+        var top = (int)MathF.Round((1f - rect.Y - rect.Height) * viewport.Height);
+        var bottom = (int)MathF.Round((1f - rect.Y) * viewport.Height);
+        return new RaylibViewport(viewport.X + left, viewport.Y + top, Math.Max(right - left, 1), Math.Max(bottom - top, 1));
+    }
+
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees into <paramref name="target"/> (pixels, origin top-left) of
+    /// the framebuffer being drawn (the window's or a render texture's, of the given size): lit meshes, then
+    /// the quads. Returns the mesh renderers drawn and culled. The layer must be loaded.
+    /// </summary>
+    internal (int Drawn, int Culled) DrawView(RenderList list, Camera camera, RaylibViewport target, int framebufferWidth, int framebufferHeight)
+    {
+        PrepareView(camera, target);
+        Begin3D(camera, target, framebufferHeight);
+        _shader.SetLight(LightDirection, Ambient);
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullCounterClockwise);
+        var counts = DrawMeshes(list, camera);
+        Rlgl.SetCullFace(CullClockwise);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawQuads(list, camera, target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        End3D(framebufferWidth, framebufferHeight);
+        return counts;
     }
 
     /// <inheritdoc />
@@ -163,7 +196,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         }
     }
 
-    private void PrepareView(Camera camera, RaylibViewport viewport)
+    private void PrepareView(Camera camera, RaylibViewport target)
     {
         var transform = camera.Transform;
         _view = camera.ViewMatrix;
@@ -173,29 +206,28 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         _near = camera.NearClip;
         _far = camera.FarClip;
         _tanHalfHeight = MathF.Tan(camera.FieldOfView * (MathF.PI / 360f));
-        _tanHalfWidth = _tanHalfHeight * viewport.Width / viewport.Height;
-        _pixelsPerUnitAtUnitDistance = viewport.Height * 0.5f / _tanHalfHeight;
+        _tanHalfWidth = _tanHalfHeight * target.Width / target.Height;
+        _pixelsPerUnitAtUnitDistance = target.Height * 0.5f / _tanHalfHeight;
     }
 
-    private static void Begin3D(Camera camera, RaylibViewport viewport)
+    private static void Begin3D(Camera camera, RaylibViewport target, int framebufferHeight)
     {
         // raylib's 3D mode saves the 2D matrices and turns the depth test on; the matrices are then ours.
         Raylib_cs.Raylib.BeginMode3D(PlaceholderCamera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
-        var framebufferHeight = Raylib_cs.Raylib.GetRenderHeight();
-        Rlgl.Viewport(viewport.X, framebufferHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+        Rlgl.Viewport(target.X, framebufferHeight - target.Y - target.Height, target.Width, target.Height);
     }
 
-    private static void End3D()
+    private static void End3D(int framebufferWidth, int framebufferHeight)
     {
         Raylib_cs.Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
 
     private static Camera3D PlaceholderCamera => new(new Vector3(0f, 0f, -1f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
-    private static RlColor ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    internal static RlColor ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     /// <summary>The depth of a world point in front of the camera.</summary>
     private float DepthOf(Vector3 world) => Vector3.Transform(world, _view).Z;

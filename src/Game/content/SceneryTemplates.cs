@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Mergelanes.Game.Flow;
+using Mergelanes.Game.UI;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -170,6 +171,10 @@ public static class SceneryTemplates
         camera.Depth = 1;
         camera.FieldOfView = 40f;
         camera.CullingMask = 1 << DisplayLayer;
+
+        // The popups are nearly opaque, so the stand is drawn over them, on the popup's picture.
+        camera.DrawsOverInterface = true;
+        camera.ViewRect = GameSceneLayout.NewLevelStandArea;
         SetLayer(set, DisplayLayer);
         set.AddComponent<NewLevelSet>();
     }

@@ -21,6 +21,30 @@ internal static class GameSceneLayout
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    private static readonly Vector2 Reference = new(1080f, 1920f);
+
+    // The new-level popup's picture: the light burst behind the unit, between the title and the level tag.
+    private static readonly Vector2 HighLightAt = new(0f, 150f);
+    private static readonly Vector2 HighLightSize = new(820f, 820f);
+    private const float NewLevelTitleBottom = 500f;
+    private const float NewLevelTagTop = -190f;
+
+    /// <summary>
+    /// Where the display stand shows in the new-level popup, in normalised view coordinates: as wide as the
+    /// light burst, from just under the title to just over the level tag. The portrait view keeps the
+    /// reference's shape, so the popup's centred panel lands on the same fractions at every window size.
+    /// </summary>
+    internal static Rect2 NewLevelStandArea
+    {
+        get
+        {
+            var left = (Reference.X * 0.5f) + HighLightAt.X - (HighLightSize.X * 0.5f);
+            var bottom = (Reference.Y * 0.5f) + NewLevelTagTop;
+            var top = (Reference.Y * 0.5f) + NewLevelTitleBottom;
+            return new Rect2(left / Reference.X, bottom / Reference.Y, HighLightSize.X / Reference.X, (top - bottom) / Reference.Y);
+        }
+    }
+
     public static void Build(GameObject root)
     {
         var assets = root.World.Assets;
@@ -30,7 +54,7 @@ internal static class GameSceneLayout
         UiRect.Of(root);
         var scaler = root.AddComponent<ScreenScaler>();
         scaler.Mode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+        scaler.ReferenceResolution = Reference;
         scaler.Match = ScreenMatch.BlendWidthHeight;
         scaler.MatchWeight = 0.5f;
         root.AddComponent<PointerHitTester>();
@@ -149,7 +173,7 @@ internal static class GameSceneLayout
         UiRect.Of(popup).Stretch();
         var panel = ui.Node(popup, "NewLevelPanel", Centre, Vector2.Zero, new Vector2(960f, 1400f));
         panel.Transform.LocalScale = Vector3.Zero;
-        ui.Image(panel, nameof(UI_GameScene.Images.HighLight), Centre, new Vector2(0f, 150f), new Vector2(820f, 820f), UiArt.Rays, Color.White, raycast: false);
+        ui.Image(panel, nameof(UI_GameScene.Images.HighLight), Centre, HighLightAt, HighLightSize, UiArt.Rays, Color.White, raycast: false);
         ui.Text(panel, "NewLevelTitle", Centre, new Vector2(0f, 560f), new Vector2(900f, 120f), 96f, UiArt.Gold, "NEW UNIT!");
         var tag = ui.Image(panel, "NewLevelTag", Centre, new Vector2(0f, -250f), new Vector2(360f, 120f), UiArt.Pill, UiArt.Purple);
         ui.Text(tag, nameof(UI_GameScene.Texts.NewLevelText), Centre, Vector2.Zero, new Vector2(340f, 110f), 72f, Color.White, "等级 2");

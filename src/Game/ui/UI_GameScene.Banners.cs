@@ -87,6 +87,13 @@ public sealed partial class UI_GameScene
             yield break;
         }
 
+        if (Managers.Game.NewLevelSet is { } stand)
+        {
+            stand.GameObject.SetActive(true);
+            stand.SetUnitsLevel(newLevel - 1);
+            stand.StartRotateUnit();
+        }
+
         SetText(Texts.NewLevelText, "等级 " + newLevel.ToString(CultureInfo.InvariantCulture));
         SetText(Texts.Unit1LevelText, "等级 " + (newLevel - 3).ToString(CultureInfo.InvariantCulture));
         SetText(Texts.Unit2LevelText, "等级 " + (newLevel - 2).ToString(CultureInfo.InvariantCulture));
@@ -320,6 +327,12 @@ public sealed partial class UI_GameScene
         {
             _highLightTw.Kill();
             _highLightTw = default;
+            if (Managers.Game.NewLevelSet is { } stand)
+            {
+                stand.StopRotateUnit();
+                stand.GameObject.SetActive(false);
+            }
+
             SetActive(Images.NewLevelPopup, false);
             SetInteractable(Buttons.StartBtn, true);
         };

@@ -2,12 +2,14 @@ using System;
 using System.Numerics;
 using Mergelanes.Platform.Physics;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.UI;
 
 namespace Mergelanes.Platform.Rendering;
 
 /// <summary>
 /// A perspective camera at its object's transform. It looks along the object's +z, with +y up and +x to
-/// the right on the screen; the view is the size of <see cref="World.Screen"/>.
+/// the right on the screen; it draws into the part <see cref="ViewRect"/> of the view, which is the size of
+/// <see cref="World.Screen"/>.
 /// </summary>
 /// <remarks>
 /// Matrix convention: System.Numerics row vectors, so a world point p goes to clip space as
@@ -25,10 +27,12 @@ public sealed class Camera : Component
     private float _fieldOfView = 60f;
     private float _nearClip = 0.3f;
     private float _farClip = 1000f;
+    private Rect2 _viewRect = WholeView;
 
     /// <summary>
     /// The camera the game sees through in the world running on this thread: the first active, enabled
-    /// camera marked <see cref="IsMain"/>, else the first active, enabled camera, else nothing.
+    /// camera marked <see cref="IsMain"/>, else the first active, enabled camera, else nothing; cameras
+    /// that <see cref="DrawsOverInterface"/> never count.
     /// </summary>
     public static Camera? Main => World.CurrentOrNull?.GetSystem<RenderList>().MainCamera;
 
@@ -62,17 +66,69 @@ public sealed class Camera : Component
     /// <summary>Marks the camera the game sees through (see <see cref="Main"/>).</summary>
     public bool IsMain { get; set; } = true;
 
-    /// <summary>Cameras draw in ascending order of depth; a later camera draws over an earlier one.</summary>
+    /// <summary>
+    /// Cameras draw in ascending order of depth; a later camera draws over an earlier one. Scene cameras and
+    /// <see cref="DrawsOverInterface"/> cameras are ordered apart: every scene camera draws before the
+    /// interface, every over-interface camera after it, and among those equal depths keep the order the
+    /// cameras were enabled in.
+    /// </summary>
     public int Depth { get; set; }
+
+    /// <summary>
+    /// When true the camera draws after every interface canvas of the screen, over what is there, into its
+    /// <see cref="ViewRect"/>: a 3D picture inside a panel. Its depth starts empty, so nothing the scene
+    /// drew hides what it shows, and where it draws nothing the interface shows through (unless
+    /// <see cref="ClearsColor"/> fills its rectangle first). Such a camera is never the <see cref="Main"/>
+    /// one, whatever <see cref="IsMain"/> says. Off by default.
+    /// </summary>
+    public bool DrawsOverInterface { get; set; }
+
+    /// <summary>
+    /// The part of the view the camera draws into, in normalised view coordinates: (0, 0) the bottom-left
+    /// corner of the view, (1, 1) the top-right one. The whole view by default; a rectangle reaching past the
+    /// view is cut to it. The camera's aspect, pixel size and screen points follow the rectangle.
+    /// </summary>
+    public Rect2 ViewRect
+    {
+        get => _viewRect;
+        set => _viewRect = ClipToView(value);
+    }
+
+    /// <summary>The whole view in normalised view coordinates: the default <see cref="ViewRect"/>.</summary>
+    public static Rect2 WholeView => new(0f, 0f, 1f, 1f);
 
     /// <summary>The layers (bit per layer, 0-31) of the objects this camera draws.</summary>
     public int CullingMask { get; set; } = -1;
 
-    /// <summary>Width over height of the view: the screen's.</summary>
-    public float Aspect => GameObject.World.Screen.Aspect;
+    /// <summary>Width over height of the camera's rectangle on the screen.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var rect = PixelRect;
+            return rect.Width / rect.Height;
+        }
+    }
 
-    /// <summary>The view's size in pixels.</summary>
-    public Vector2 PixelSize => new(GameObject.World.Screen.Width, GameObject.World.Screen.Height);
+    /// <summary>The size in pixels of the camera's rectangle on the screen.</summary>
+    public Vector2 PixelSize => PixelRect.Size;
+
+    /// <summary>
+    /// The camera's rectangle on the screen in pixels from the bottom-left corner: <see cref="ViewRect"/>
+    /// scaled to the screen, never narrower or lower than one pixel.
+    /// </summary>
+    public Rect2 PixelRect
+    {
+        get
+        {
+            var screen = GameObject.World.Screen;
+            return new Rect2(
+                _viewRect.X * screen.Width,
+                _viewRect.Y * screen.Height,
+                MathF.Max(_viewRect.Width * screen.Width, 1f),
+                MathF.Max(_viewRect.Height * screen.Height, 1f));
+        }
+    }
 
     /// <summary>From world space into the camera's view space (+z in front), ignoring the transform's scale.</summary>
     public Matrix4x4 ViewMatrix => CreateView(Transform.Position, Transform.Rotation);
@@ -106,22 +162,23 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// The screen point of a world point: x and y in pixels from the bottom-left corner of the view, z the
+    /// The screen point of a world point: x and y in pixels from the bottom-left corner of the view (a
+    /// point in the middle of the camera's sight lands in the middle of its <see cref="PixelRect"/>), z the
     /// distance in front of the camera along its forward axis (negative behind it).
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var view = Vector3.Transform(world, ViewMatrix);
         var (halfWidth, halfHeight) = HalfExtentsAtUnitDistance();
-        var size = PixelSize;
+        var rect = PixelRect;
         if (MathF.Abs(view.Z) < 1e-12f)
         {
-            return new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
+            return new Vector3(rect.Center, 0f);
         }
 
         var ndcX = view.X / (view.Z * halfWidth);
         var ndcY = view.Y / (view.Z * halfHeight);
-        return new Vector3((ndcX + 1f) * 0.5f * size.X, (ndcY + 1f) * 0.5f * size.Y, view.Z);
+        return new Vector3(rect.X + ((ndcX + 1f) * 0.5f * rect.Width), rect.Y + ((ndcY + 1f) * 0.5f * rect.Height), view.Z);
     }
 
     /// <summary>
@@ -130,9 +187,9 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        var size = PixelSize;
-        var ndcX = (screen.X / size.X * 2f) - 1f;
-        var ndcY = (screen.Y / size.Y * 2f) - 1f;
+        var rect = PixelRect;
+        var ndcX = ((screen.X - rect.X) / rect.Width * 2f) - 1f;
+        var ndcY = ((screen.Y - rect.Y) / rect.Height * 2f) - 1f;
         var (halfWidth, halfHeight) = HalfExtentsAtUnitDistance();
         var view = new Vector3(ndcX * halfWidth * screen.Z, ndcY * halfHeight * screen.Z, screen.Z);
         return Transform.Position + Vector3.Transform(view, Transform.Rotation);
@@ -153,6 +210,15 @@ public sealed class Camera : Component
 
     /// <inheritdoc />
     protected internal override void OnDisable() => GameObject.World.GetSystem<RenderList>().RemoveCamera(this);
+
+    private static Rect2 ClipToView(Rect2 rect)
+    {
+        var left = Math.Clamp(rect.X, 0f, 1f);
+        var bottom = Math.Clamp(rect.Y, 0f, 1f);
+        var right = Math.Clamp(rect.X + rect.Width, left, 1f);
+        var top = Math.Clamp(rect.Y + rect.Height, bottom, 1f);
+        return new Rect2(left, bottom, right - left, top - bottom);
+    }
 
     private (float HalfWidth, float HalfHeight) HalfExtentsAtUnitDistance()
     {

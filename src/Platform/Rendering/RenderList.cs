@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Mergelanes.Platform.Scene;
 
@@ -29,22 +30,64 @@ public sealed class RenderList : WorldSystem
 
     /// <summary>
     /// The camera the game sees through: the first active, enabled camera marked <see cref="Camera.IsMain"/>,
-    /// else the first active, enabled camera, else nothing.
+    /// else the first active, enabled camera, else nothing. Cameras that draw over the interface are
+    /// pictures inside panels, never the game's view, so they are passed over.
     /// </summary>
     public Camera? MainCamera
     {
         get
         {
+            Camera? first = null;
             for (var i = 0; i < _cameras.Count; i++)
             {
-                if (_cameras[i].IsMain)
+                var camera = _cameras[i];
+                if (camera.DrawsOverInterface)
                 {
-                    return _cameras[i];
+                    continue;
                 }
+
+                if (camera.IsMain)
+                {
+                    return camera;
+                }
+
+                first ??= camera;
             }
 
-            return _cameras.Count > 0 ? _cameras[0] : null;
+            return first;
         }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="result"/> (cleared first) with the active, enabled cameras that draw over the
+    /// interface, in the order they draw: ascending <see cref="Camera.Depth"/>, equal depths in the order
+    /// they were enabled. Returns how many there are; without such cameras this costs one pass over the
+    /// cameras and nothing more.
+    /// </summary>
+    public int GetOverInterfaceCameras(List<Camera> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (!camera.DrawsOverInterface)
+            {
+                continue;
+            }
+
+            // PERF: an insertion into the already ordered list; there are one or two such cameras, and
+            // List.Sort is not stable, which equal depths need.
+            var at = result.Count;
+            while (at > 0 && result[at - 1].Depth > camera.Depth)
+            {
+                at--;
+            }
+
+            result.Insert(at, camera);
+        }
+
+        return result.Count;
     }
 
     internal void AddCamera(Camera camera)

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Linq;
 using System.Numerics;
 using Mergelanes.Game.Core;
+using Mergelanes.Game.Stage;
 using Mergelanes.Game.UI;
+using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
 using Xunit;
@@ -42,6 +44,8 @@ public sealed class UI_GameSceneTests : GameTest
     private static Image ImageOf(UI_GameScene.Images image) => Child(image.ToString()).GetComponent<Image>()!;
 
     private static Vector2 ScreenOf(GameObject go) => UiRect.Of(go).ScreenBounds.Center;
+
+    private static string Weapon(WindowUnit? unit) => Util.FindChild<MeshRenderer>(unit!.GameObject, "Weapon", true)!.Mesh!.Name;
 
     private void Press(UI_GameScene.Buttons button) => Host.Click(ScreenOf(ButtonOf(button).GameObject));
 
@@ -350,6 +354,51 @@ public sealed class UI_GameSceneTests : GameTest
         Host.StepSeconds(0.35f);
         Assert.False(ImageOf(UI_GameScene.Images.NewLevelPopup).GameObject.ActiveSelf);
         Assert.True(ButtonOf(UI_GameScene.Buttons.StartBtn).Interactable);
+    }
+
+    [Theory]
+    [InlineData(4, "Weapon_3", "Weapon_0", "Weapon_1")]
+    [InlineData(6, "Weapon_5", "Weapon_2", "Weapon_3")]
+    public void The_display_stand_turns_the_new_unit_while_the_new_level_popup_is_up(int newLevel, string unit, string unit1, string unit2)
+    {
+        var view = Start(content: true);
+        var stand = Managers.Game.NewLevelSet!;
+        Assert.False(stand.GameObject.ActiveSelf);
+
+        view.ShowNewLevelPopup(newLevel);
+        Host.StepSeconds(2.8f);
+        Assert.True(stand.GameObject.ActiveInHierarchy);
+        Assert.True(stand.IsRotating);
+        Assert.Equal([unit, unit1, unit2], new[] { Weapon(stand.NewLevelUnit), Weapon(stand.Unit1), Weapon(stand.Unit2) });
+
+        Press(newLevel > 4 ? UI_GameScene.Buttons.NewLevelNTBtn : UI_GameScene.Buttons.NewLevelNormalGetBtn);
+        Assert.True(stand.GameObject.ActiveSelf);
+        Host.StepSeconds(0.35f);
+        Assert.False(stand.GameObject.ActiveSelf);
+        Assert.False(stand.IsRotating);
+    }
+
+    [Fact]
+    public void The_display_camera_draws_over_the_new_level_popup_between_its_title_and_its_level_tag()
+    {
+        var view = Start(content: true);
+        view.ShowNewLevelPopup(2);
+        Host.StepSeconds(0.6f);
+        var camera = Util.FindChild<Camera>(Managers.Game.NewLevelSet!.GameObject, "DisplayCamera", true)!;
+
+        var picture = camera.PixelRect;
+        // The burst spins; upright, its bounds are its own square.
+        var burst = ImageOf(UI_GameScene.Images.HighLight).GameObject;
+        burst.Transform.LocalRotation = Quaternion.Identity;
+        var light = UiRect.Of(burst).ScreenBounds;
+        var title = UiRect.Of(Child("NewLevelTitle")).ScreenBounds;
+        var tag = UiRect.Of(Child("NewLevelTag")).ScreenBounds;
+        Assert.True(camera.DrawsOverInterface);
+        Assert.NotSame(camera, Camera.Main);
+        Assert.InRange(picture.Center.X, light.Center.X - 1f, light.Center.X + 1f);
+        Assert.InRange(picture.Width, light.Width - 1f, light.Width + 1f);
+        Assert.InRange(picture.Y, tag.Max.Y, light.Center.Y);
+        Assert.InRange(picture.Max.Y, light.Center.Y, title.Y);
     }
 
     [Fact]
