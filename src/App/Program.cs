@@ -71,6 +71,10 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Seed = options.Seed,
+
+            // The HUD's navy (#1F2A44) frames a reshaped window: calmer than black beside the bright
+            // lanes, and of a piece with the game's own panels.
+            BarColor = (0x1F, 0x2A, 0x44),
         });
         // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
         var scene = new RaylibSceneLayer(host);

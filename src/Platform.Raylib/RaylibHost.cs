@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
+using Mergelanes.Platform.Input;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Services;
 using Mergelanes.Platform.Timing;
@@ -197,6 +198,7 @@ public sealed class RaylibHost : IGameHost
             }
 
             ReportPointer(view);
+            ReportKeys();
             ReportLifecycle();
             World.Step((float)delta);
 
@@ -265,6 +267,21 @@ public sealed class RaylibHost : IGameHost
         if (!pressed && !released)
         {
             World.Pointer.Report(position, RaylibApi.IsMouseButtonDown(MouseButton.Left));
+        }
+    }
+
+    /// <summary>Hands the world the keys pressed since the last frame, read from the window's queue of key presses.</summary>
+    private void ReportKeys()
+    {
+        // The queue keeps every press, so a key tapped and let go within one frame still counts; the state
+        // of a key (down or up now) would miss it.
+        var keyboard = World.Keyboard;
+        for (var key = RaylibApi.GetKeyPressed(); key != 0; key = RaylibApi.GetKeyPressed())
+        {
+            if (key == (int)KeyboardKey.Escape)
+            {
+                keyboard.ReportPress(Key.Escape);
+            }
         }
     }
 

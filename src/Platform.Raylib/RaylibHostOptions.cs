@@ -12,7 +12,7 @@ public sealed record RaylibHostOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Mergelanes";
 
-    /// <summary>The aspect (width over height) the game's view keeps inside the window; a wider window gets bars left and right.</summary>
+    /// <summary>The aspect (width over height) the game's view keeps inside the window; a wider window gets bars left and right, a narrower one above and below.</summary>
     public float ViewAspect { get; init; } = RaylibViewport.PortraitAspect;
 
     /// <summary>Whether the player may resize the window (the view keeps its portrait aspect inside it).</summary>
@@ -33,6 +33,6 @@ public sealed record RaylibHostOptions
     /// <summary>Whether the host logs its frame statistics when the loop ends (it gathers them either way).</summary>
     public bool ReportFrameStatistics { get; init; }
 
-    /// <summary>The colour of the bars beside the view when the window is wider than portrait (RGB bytes).</summary>
+    /// <summary>The colour of the bars around the view when the window's shape is not the view's (RGB bytes).</summary>
     public (byte R, byte G, byte B) BarColor { get; init; } = (0, 0, 0);
 }

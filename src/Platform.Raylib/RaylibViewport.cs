@@ -5,7 +5,7 @@ namespace Mergelanes.Platform.Raylib;
 
 /// <summary>
 /// Where the game's portrait view sits in the window, in window pixels (origin top-left): a window wider
-/// than the game's aspect gets bars left and right.
+/// than the game's aspect gets bars left and right, a narrower one bars above and below.
 /// </summary>
 public readonly record struct RaylibViewport(int X, int Y, int Width, int Height)
 {
@@ -13,22 +13,28 @@ public readonly record struct RaylibViewport(int X, int Y, int Width, int Height
     public const float PortraitAspect = 9f / 16f;
 
     /// <summary>
-    /// The view inside a window of <paramref name="windowWidth"/> × <paramref name="windowHeight"/>: a window
-    /// wider than <paramref name="aspect"/> keeps its height and gets centred bars left and right; a window
-    /// as wide or narrower uses its whole area. Never smaller than 1 × 1 (a minimised window reports 0).
+    /// The view inside a window of <paramref name="windowWidth"/> × <paramref name="windowHeight"/>: the
+    /// largest centred rectangle of <paramref name="aspect"/>, so a wider window keeps its height and gets
+    /// bars left and right, a narrower one keeps its width and gets bars above and below. Never smaller
+    /// than 1 × 1 (a minimised window reports 0).
     /// </summary>
+    /// <remarks>
+    /// The picture is never stretched past the aspect: the screens are laid out for it, and a taller view
+    /// would narrow the camera's sight until the board's outer columns leave the picture.
+    /// </remarks>
     public static RaylibViewport Fit(int windowWidth, int windowHeight, float aspect = PortraitAspect)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(aspect);
         var w = Math.Max(1, windowWidth);
         var h = Math.Max(1, windowHeight);
-        if (w <= h * aspect)
+        var width = Math.Clamp((int)MathF.Round(h * aspect), 1, w);
+        if (width < w)
         {
-            return new RaylibViewport(0, 0, w, h);
+            return new RaylibViewport((w - width) / 2, 0, width, h);
         }
 
-        var width = Math.Clamp((int)MathF.Round(h * aspect), 1, w);
-        return new RaylibViewport((w - width) / 2, 0, width, h);
+        var height = Math.Clamp((int)MathF.Round(w / aspect), 1, h);
+        return new RaylibViewport(0, (h - height) / 2, w, height);
     }
 
     /// <summary>True when the view covers the whole window (no bars).</summary>

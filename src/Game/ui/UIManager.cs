@@ -36,6 +36,9 @@ public sealed class UIManager
 
     internal int PopupCount => _popupStack.Count;
 
+    /// <summary>The popup opened last and not yet closed, or nothing.</summary>
+    internal UI_Popup? TopPopup => _popupStack.TryPeek(out var top) ? top : null;
+
     internal UI_Scene? SceneUI => _sceneUI;
 
     public void SetCanvas(GameObject go, bool sort = true)

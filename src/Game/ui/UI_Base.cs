@@ -56,6 +56,18 @@ public abstract class UI_Base : Behaviour
 
     protected Image? GetImage(int idx) => Get<Image>(idx);
 
+    /// <summary>Runs <paramref name="button"/>'s handlers as a click on it would, when it can be pressed now; true when it was.</summary>
+    protected static bool PressButton(Button? button)
+    {
+        if (button is null || !button.IsInteractable)
+        {
+            return false;
+        }
+
+        button.Clicks.Invoke();
+        return true;
+    }
+
     /// <summary>Registers <paramref name="action"/> once for clicks or drags on <paramref name="go"/>, however often a view binds it.</summary>
     public static void BindEvent(GameObject go, Action<PointerEvent> action, Define.UIEvent type = Define.UIEvent.Click)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Tweening;
+using Mergelanes.Platform.UI;
 
 namespace Mergelanes.Game.UI;
 
@@ -19,7 +20,16 @@ public abstract class UI_Popup : UI_Base
     /// <summary>True while an open or close animation of this popup runs.</summary>
     public bool IsTransition => _isTransition;
 
+    /// <summary>The button that closes this popup, or nothing when only the popup's own content ends it (Escape leaves such a popup open).</summary>
+    protected virtual Button? CloseButton => null;
+
     public override void Init() => Managers.UI.SetCanvas(GameObject, true);
+
+    /// <summary>
+    /// Presses the close button, so the popup leaves the way a click would have it leave (sound, animation);
+    /// false when there is none, it cannot be pressed, or an open or close animation still runs.
+    /// </summary>
+    internal bool PressCloseButton() => !_isTransition && PressButton(CloseButton);
 
     public virtual void ClosePopupUI() => Managers.UI.ClosePopupUI(this);
 

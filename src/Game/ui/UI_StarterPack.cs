@@ -32,6 +32,8 @@ public sealed class UI_StarterPack : UI_Popup
         RVBtn,
     }
 
+    protected override Button? CloseButton => Get<Button>((int)Buttons.StarterPackExitBtn);
+
     public override void Init()
     {
         base.Init();

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Mergelanes.Platform.Input;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Timing;
 
@@ -7,7 +8,8 @@ namespace Mergelanes.Platform.Hosting;
 
 /// <summary>
 /// Runs a world without a window or native library, on a <see cref="ManualClock"/> that advances by a fixed
-/// frame time per frame. Tests and benchmarks press, move and release the pointer at screen points.
+/// frame time per frame. Tests and benchmarks press, move and release the pointer at screen points and
+/// press keys.
 /// </summary>
 public sealed class HeadlessHost : IGameHost
 {
@@ -113,6 +115,13 @@ public sealed class HeadlessHost : IGameHost
     {
         _pointer = point;
         _held = false;
+        Step();
+    }
+
+    /// <summary>Presses <paramref name="key"/> (and lets it go) and runs one frame, which sees the press.</summary>
+    public void PressKey(Key key)
+    {
+        World.Keyboard.ReportPress(key);
         Step();
     }
 

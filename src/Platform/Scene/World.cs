@@ -11,7 +11,7 @@ using Mergelanes.Platform.Timing;
 namespace Mergelanes.Platform.Scene;
 
 /// <summary>
-/// One running game: its objects, timing, routines, main-thread queue, assets, pointer and screen, and
+/// One running game: its objects, timing, routines, main-thread queue, assets, pointer, keyboard and screen, and
 /// the engine systems that run at fixed moments of each frame. The world that runs on a thread is
 /// <see cref="Current"/>; hosts make their world current before they step it.
 /// </summary>
@@ -52,6 +52,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         MainThread = new MainThreadQueue(this);
         Pointer = new PointerState();
+        Keyboard = new KeyboardState();
         Screen = new ScreenInfo(screenWidth, screenHeight);
     }
 
@@ -78,6 +79,9 @@ public sealed class World
 
     /// <summary>The pointer (the mouse standing in for a finger).</summary>
     public PointerState Pointer { get; }
+
+    /// <summary>The keys pressed this frame.</summary>
+    public KeyboardState Keyboard { get; }
 
     /// <summary>The size of the game's view in pixels.</summary>
     public ScreenInfo Screen { get; }
@@ -250,6 +254,7 @@ public sealed class World
         {
             Time.BeginFrame(unscaledDelta);
             Pointer.BeginFrame();
+            Keyboard.BeginFrame();
             AdvanceSceneLoad();
             MainThread.Run();
             RunSystems(FramePhase.Physics);

@@ -5,7 +5,8 @@ namespace Mergelanes.Platform.Services;
 
 /// <summary>
 /// The application's focus and pause state in one world. The window host reports changes (the window
-/// losing or regaining focus, being minimised or restored); components listen to the events.
+/// losing or regaining focus, being minimised or restored); components listen to the events, and a pause
+/// stops the world's game time until it resumes.
 /// </summary>
 public sealed class AppLifecycle : WorldSystem
 {
@@ -33,7 +34,10 @@ public sealed class AppLifecycle : WorldSystem
         FocusChanged?.Invoke(hasFocus);
     }
 
-    /// <summary>Reports the pause state; a report that changes nothing raises nothing.</summary>
+    /// <summary>
+    /// Reports the pause state; a report that changes nothing raises nothing. While paused the world's game
+    /// time stands still (tweens, timed routines, everything that moves by the frame's game time).
+    /// </summary>
     public void ReportPause(bool paused)
     {
         if (paused == IsPaused)
@@ -42,6 +46,7 @@ public sealed class AppLifecycle : WorldSystem
         }
 
         IsPaused = paused;
+        World.Time.IsPaused = paused;
         PauseChanged?.Invoke(paused);
     }
 }

@@ -18,7 +18,7 @@ public sealed class FrameTime
     /// <summary>The clock real time and the calendar come from.</summary>
     public IClock Clock { get; }
 
-    /// <summary>Seconds of game time the current frame covers (unscaled time × <see cref="Scale"/>).</summary>
+    /// <summary>Seconds of game time the current frame covers (unscaled time × <see cref="Scale"/>; 0 while <see cref="IsPaused"/>).</summary>
     public float Delta { get; private set; }
 
     /// <summary>Seconds of real time the current frame covers, whatever the time scale.</summary>
@@ -47,6 +47,13 @@ public sealed class FrameTime
         }
     }
 
+    /// <summary>
+    /// True while the application is paused (its window minimised): game time stands still whatever the
+    /// <see cref="Scale"/>, which is kept for when it resumes. Unscaled and real time go on, so real-time
+    /// waits (an ad's countdown) keep their own clock. Set by <see cref="Services.AppLifecycle.ReportPause"/>.
+    /// </summary>
+    public bool IsPaused { get; internal set; }
+
     /// <summary>The frame rate the host aims for.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -58,7 +65,7 @@ public sealed class FrameTime
         unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaxDelta);
         FrameCount++;
         UnscaledDelta = unscaledDelta;
-        Delta = unscaledDelta * _scale;
+        Delta = IsPaused ? 0f : unscaledDelta * _scale;
         UnscaledSeconds += unscaledDelta;
         GameSeconds += Delta;
     }
