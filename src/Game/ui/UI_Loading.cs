@@ -35,7 +35,8 @@ public sealed class UI_Loading : UI_Popup
         var tr = icon.Transform;
         tr.LocalRotation = Quaternion.Identity;
 
-        // Each loop adds another half turn the short way, so the icon turns on without a pause.
-        tr.LocalRotateTo(new Vector3(0f, 0f, -180f), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        // A half turn from rest is as short one way as the other, so the turn is given as a change: each loop
+        // adds another -180° and the icon turns on clockwise without a pause.
+        tr.LocalRotateTo(new Vector3(0f, 0f, -180f), 1f, RotateMode.Relative).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
     }
 }
