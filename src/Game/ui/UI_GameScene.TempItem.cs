@@ -3,6 +3,7 @@ using System.Globalization;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Rendering;
+using Mergelanes.Platform.UI;
 
 namespace Mergelanes.Game.UI;
 
@@ -18,6 +19,16 @@ public sealed partial class UI_GameScene
 
     // The level the panel's unit handler places; set only when the handler is bound to a unit entry.
     private int _tempUnitLevel;
+
+    /// <summary>The reserve panel's rectangle while the panel is on screen, else nothing.</summary>
+    internal UiRect? TempItemPanel
+    {
+        get
+        {
+            var button = GetButton((int)Buttons.TempItemBtn);
+            return button is not null && button.GameObject.ActiveInHierarchy ? UiRect.Of(button.GameObject) : null;
+        }
+    }
 
     /// <summary>Shows the reserve list's first entry on the reserve panel and binds its press, or hides the panel when the list is empty.</summary>
     public void TempItemSetting()
