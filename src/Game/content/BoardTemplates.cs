@@ -2,6 +2,7 @@ using System.Numerics;
 using Mergelanes.Game.Board;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
+using Mergelanes.Game.UI;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Physics;
 using Mergelanes.Platform.Rendering;
@@ -67,6 +68,7 @@ public static class BoardTemplates
         assets.Add(new Template("TempItemUnit", go =>
         {
             DisplayUnit(go, assets);
+            go.AddComponent<TempItemUnitStand>();
 
             // Hidden until the reserve panel shows a waiting unit.
             go.SetActive(false);

@@ -15,7 +15,7 @@ namespace Mergelanes.Game.Core;
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>Registers the scenes and, unless content already did, the "EventSystem" template and the screens: "UI_GameScene", "UI_StarterPack", "CoinEffect" and their pictures.</summary>
+    /// <summary>Registers the scenes and, unless content already did, the "EventSystem" template and the screens: "UI_GameScene", "UI_StarterPack", the small popups, "CoinEffect" and their pictures.</summary>
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -36,6 +36,11 @@ public static class GameBoot
         UiArt.Register(world.Assets);
         AddTemplate(world, nameof(UI_GameScene), GameSceneLayout.Build);
         AddTemplate(world, nameof(UI_StarterPack), StarterPackLayout.Build);
+        PopupLayout.RegisterArt(world.Assets);
+        AddTemplate(world, nameof(UI_Loading), PopupLayout.BuildLoading);
+        AddTemplate(world, nameof(UI_PopupInternet), PopupLayout.BuildInternet);
+        AddTemplate(world, nameof(UI_SettingPopup), PopupLayout.BuildSetting);
+        AddTemplate(world, nameof(UI_PopupDemo), PopupLayout.BuildDemo);
         AddTemplate(world, "CoinEffect", BuildCoinEffect);
     }
 

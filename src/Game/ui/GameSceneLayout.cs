@@ -138,12 +138,18 @@ internal static class GameSceneLayout
         var start = ui.Button(root, nameof(UI_GameScene.Buttons.StartBtn), Bottom, new Vector2(240f, 330f), new Vector2(450f, 260f), UiArt.Orange, "START");
         start.SetActive(false);
 
-        var temp = ui.Button(root, nameof(UI_GameScene.Buttons.TempItemBtn), Bottom, new Vector2(440f, 552f), new Vector2(164f, 164f), UiArt.NavyLight, null);
-        var shadow = ui.Image(temp, nameof(UI_GameScene.Images.TempUnitShadow), Centre, new Vector2(0f, -20f), new Vector2(130f, 56f), UiArt.Disc, Color.Black.WithAlpha(0.3f), raycast: false);
+        // The reserve panel: a waiting unit is a 3D model standing behind the screens, so the panel's face is
+        // see-through and only its rim and the level tag are solid. The tag belongs to the unit's backdrop
+        // and leaves with it when a box is shown.
+        var temp = ui.Button(root, nameof(UI_GameScene.Buttons.TempItemBtn), Bottom, new Vector2(440f, 552f), new Vector2(164f, 164f), UiArt.NavyLight.WithAlpha(0.3f), null);
+        var frame = ui.Image(temp, "Frame", Centre, Vector2.Zero, Vector2.Zero, UiArt.Rim, UiArt.Cream.WithAlpha(0.9f), raycast: false);
+        UiRect.Of(frame).Stretch();
+        var shadow = ui.Image(temp, nameof(UI_GameScene.Images.TempUnitShadow), Centre, new Vector2(0f, -40f), new Vector2(110f, 30f), UiArt.Disc, Color.Black.WithAlpha(0.28f), raycast: false);
+        var tag = ui.Image(shadow, "LevelTag", Centre, new Vector2(0f, -34f), new Vector2(124f, 44f), UiArt.Pill, UiArt.Purple, raycast: false);
+        ui.Text(tag, nameof(UI_GameScene.Texts.TempItemLevelText), Centre, Vector2.Zero, new Vector2(116f, 40f), 32f, Color.White, string.Empty);
         shadow.SetActive(false);
         var item = ui.Image(temp, nameof(UI_GameScene.Images.TempItemImage), Centre, new Vector2(0f, 6f), new Vector2(128f, 128f), "NBox", Color.White, raycast: false);
         item.SetActive(false);
-        ui.Text(temp, nameof(UI_GameScene.Texts.TempItemLevelText), Centre, new Vector2(0f, -66f), new Vector2(170f, 50f), 38f, Color.White, string.Empty);
         var badge = ui.Image(temp, "CountBadge", Centre, new Vector2(70f, 70f), new Vector2(64f, 64f), UiArt.Disc, UiArt.Red, raycast: false);
         ui.Text(badge, nameof(UI_GameScene.Texts.TempItemCountText), Centre, Vector2.Zero, new Vector2(64f, 64f), 38f, Color.White, "1");
         temp.SetActive(false);

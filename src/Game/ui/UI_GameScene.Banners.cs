@@ -10,7 +10,7 @@ using Mergelanes.Platform.UI;
 
 namespace Mergelanes.Game.UI;
 
-/// <summary>The announcements (boss banner, new-level popup, spawn level-up), the reserve panel and the offer button.</summary>
+/// <summary>The announcements (boss banner, new-level popup, spawn level-up) and the offer button.</summary>
 public sealed partial class UI_GameScene
 {
     private const float BossPopupAlpha = 220f / 255f;
@@ -234,79 +234,6 @@ public sealed partial class UI_GameScene
         button.GameObject.SetActive(false);
     }
 
-    /// <summary>Shows the reserve list's first entry on the reserve panel, or hides the panel when the list is empty.</summary>
-    public void TempItemSetting()
-    {
-        var tempItem = Managers.TempItem;
-        var button = GetButton((int)Buttons.TempItemBtn);
-        if (tempItem.IsEmptyTempItem())
-        {
-            button?.GameObject.SetActive(false);
-            return;
-        }
-
-        SetText(Texts.TempItemCountText, tempItem.GetTempItemCount());
-        button?.GameObject.SetActive(true);
-        var first = tempItem.GetTempItemInfo();
-        var image = GetImage((int)Images.TempItemImage);
-        var shadow = GetImage((int)Images.TempUnitShadow);
-        if (first is "NBox" or "PBox")
-        {
-            tempItem.OffUnit();
-            image?.GameObject.SetActive(true);
-            shadow?.GameObject.SetActive(false);
-            if (image is not null)
-            {
-                image.Sprite = Managers.Resource.Load<Sprite>(first);
-            }
-
-            var type = first == "NBox" ? Define.ItemType.Normal : Define.ItemType.Purple;
-            button?.AddButtonEvent(type == Define.ItemType.Normal ? _placeNormalBox! : _placePurpleBox!);
-            return;
-        }
-
-        if (first.Length == 0)
-        {
-            return;
-        }
-
-        var cut = first.IndexOf("Unit_", StringComparison.Ordinal);
-        if (!int.TryParse(cut < 0 ? first : first[..cut], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var level))
-        {
-            return;
-        }
-
-        image?.GameObject.SetActive(false);
-        shadow?.GameObject.SetActive(true);
-        SetText(Texts.TempItemLevelText, "等级" + (level + 1).ToString(CultureInfo.InvariantCulture));
-        tempItem.SetTempItemUnit(level);
-        button?.AddButtonEvent(() => PlaceTempItem(null, level));
-    }
-
-    private Action? _placeNormalBox;
-    private Action? _placePurpleBox;
-
-    private void PlaceTempItem(Define.ItemType? box, int level)
-    {
-        Managers.Sound.Play("NewLevelPopup", 1);
-        if (Managers.Grid.IsFull())
-        {
-            return;
-        }
-
-        if (box is { } type)
-        {
-            Managers.UnitMan.RandomSpawnItem(type);
-        }
-        else
-        {
-            Managers.UnitMan.RandomSpawnUnit(level);
-        }
-
-        Managers.TempItem.UseTempItem();
-        TempItemSetting();
-    }
-
     private void CacheBannerHandlers()
     {
         _offBossCam = () => OffBossCamStep();
@@ -338,8 +265,6 @@ public sealed partial class UI_GameScene
         };
         _getNewLevelRV = GetNewLevelRV;
         _getRouletteRV = GetRouletteRV;
-        _placeNormalBox = () => PlaceTempItem(Define.ItemType.Normal, 0);
-        _placePurpleBox = () => PlaceTempItem(Define.ItemType.Purple, 0);
     }
 
     private void SetInteractable(Buttons which, bool interactable)
