@@ -52,7 +52,7 @@ public static class GameBoot
         }
     }
 
-    /// <summary>Registers every asset and object template of the game: looks, sounds, board, combat, track, camp and scenery.</summary>
+    /// <summary>Registers every asset and object template of the game: looks, sounds, board, combat, track, camp, scenery and the tutorial.</summary>
     public static void RegisterContent(AssetStore assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
@@ -62,6 +62,7 @@ public static class GameBoot
         TrackTemplates.Register(assets);
         CampTemplates.Register(assets);
         SceneryTemplates.Register(assets);
+        TutorialTemplates.Register(assets);
     }
 
     /// <summary>Loads the game scene: the locator comes up, the main screen shows and the game flow is set up before the first frame.</summary>

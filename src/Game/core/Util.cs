@@ -16,7 +16,7 @@ public static class Util
 {
     private static readonly Dictionary<float, WaitSeconds> waitDic = [];
 
-    // Kept for routines that wait for the physics step; nothing in the game waits on it yet.
+    // The tutorial's pointer check waits on it to run before the frame's every-frame steps.
     private static readonly WaitPhysicsStep waitFixed = WaitPhysicsStep.Instance;
 
     private static readonly JsonSerializerOptions DeepCopyOptions = new() { IncludeFields = true };

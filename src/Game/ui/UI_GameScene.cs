@@ -98,6 +98,9 @@ public sealed partial class UI_GameScene : UI_Scene
         SpawnLevelUpText,
     }
 
+    /// <summary>What the buy button does: one unit at the current spawn level, when a cell is free and the coins suffice.</summary>
+    public static readonly Action BuyUnit = static () => Managers.UnitMan.RandomSpawnUnit(-1);
+
     /// <summary>The goal-box icon of normal stages, as the template shows it.</summary>
     internal Sprite? BoxGoalSprite => _boxGoalSprite;
 
@@ -312,7 +315,7 @@ public sealed partial class UI_GameScene : UI_Scene
     {
         var game = Managers.Game;
         Bind(Buttons.StartBtn, static () => Managers.Game.StartGame());
-        Bind(Buttons.SpawnBtn, static () => Managers.UnitMan.RandomSpawnUnit(-1));
+        Bind(Buttons.SpawnBtn, BuyUnit);
         Bind(Buttons.NextBtn, OnNextButton);
         Bind(Buttons.NewLevelNTBtn, () =>
         {

@@ -21,6 +21,9 @@ public sealed class HandMadeStageTests : BoardTest
 
     private void Press(UI_GameScene.Buttons button) => Host.Click(UiRect.Of(Widget(button.ToString())).ScreenBounds.Center);
 
+    // These boards come after the first merge, so the tutorial (which hides the start button) is behind them.
+    private void StoreFinishedTutorial() => Store.SetInt("Tutorial_Done", 2);
+
     /// <summary>Presses start and runs the rush to its end: true when the stage was won.</summary>
     private bool Rush()
     {
@@ -71,6 +74,7 @@ public sealed class HandMadeStageTests : BoardTest
     [InlineData(4)]
     public void Stage_0_is_won_by_the_tutorial_unit_in_any_lane(int lane)
     {
+        StoreFinishedTutorial();
         StoreBoard((lane, 1));
         StartGame();
 
@@ -85,6 +89,7 @@ public sealed class HandMadeStageTests : BoardTest
     [InlineData(4, new[] { 0, 1, 2, 3 }, new[] { 1, 1, 0, 1 })]
     public void Each_later_hand_made_stage_is_won_by_the_board_its_plan_affords(int level, int[] lanes, int[] levels)
     {
+        StoreFinishedTutorial();
         StoreBoard(lanes.Select((lane, i) => (lane, levels[i])).ToArray());
         StartGame(level);
 
@@ -94,6 +99,7 @@ public sealed class HandMadeStageTests : BoardTest
     [Fact]
     public void A_failed_stage_comes_back_with_the_same_track_and_the_board_for_another_try()
     {
+        StoreFinishedTutorial();
         StoreBoard((2, 1));
         StartGame(1);
         var enemies = Track<Enemy>();
