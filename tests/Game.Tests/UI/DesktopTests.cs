@@ -17,6 +17,8 @@ public sealed class DesktopTests : BoardTest
 {
     public DesktopTests()
     {
+        // A player past the tutorial: its hand and the hidden start button stay out of these cases.
+        Store.SetInt("Tutorial_Done", 2);
         World.Assets.Add(new Template(nameof(LockedPopup), go =>
         {
             var panel = new GameObject("Panel", go.World);
