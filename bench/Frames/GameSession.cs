@@ -70,6 +70,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>One frame, its time and its bytes added to <paramref name="samples"/> when they are given.</summary>
     public void TimedStep(FrameSamples? samples)
     {
+        AllocationSampler.Active = samples is not null;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         Host.Step();
@@ -79,6 +80,8 @@ internal sealed class GameSession : IDisposable
             samples.Add(start, end);
             samples.Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
+
+        AllocationSampler.Active = false;
     }
 
     public void Dispose()

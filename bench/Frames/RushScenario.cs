@@ -8,7 +8,8 @@ namespace Mergelanes.Bench.Frames;
 /// <summary>
 /// Rushes played one after another from the start button to the settling, the next stage reached the way
 /// a player reaches it (collect, then play from the lobby; a lost stage comes back by itself). Only the
-/// rush frames are timed; the first rush warms up and is left out of the figures.
+/// rush frames are timed; the first rush warms up and is left out of the figures. A given stage text is
+/// stored for every level reached, so each rush plays that track instead of a generated one.
 /// </summary>
 internal static class RushScenario
 {
@@ -24,9 +25,9 @@ internal static class RushScenario
         return board;
     }
 
-    public static FrameSamples Run(int level, int rushes, Action<MemorySettingsStore>? seed = null)
+    public static FrameSamples Run(int level, int rushes, Action<MemorySettingsStore, int>? stage = null)
     {
-        using var session = new GameSession(level, StrongBoard(), seed);
+        using var session = new GameSession(level, StrongBoard(), stage is null ? null : store => stage(store, level));
         var samples = new FrameSamples(1 << 16);
         var wins = 0;
         for (var rush = 0; rush < rushes; rush++)
@@ -39,6 +40,7 @@ internal static class RushScenario
                 session.Press(UI_GameScene.Buttons.NextBtn);
                 session.Host.StepUntil(() => Managers.Game.IsLobby && GameSession.Showing(UI_GameScene.Buttons.PlayBtn), 600);
                 session.Host.StepSeconds(0.5f);
+                stage?.Invoke(session.Store, Managers.Game.Level);
                 GameSession.View.CloseLobbyUI();
                 if (!session.Host.StepUntil(() => GameSession.Showing(UI_GameScene.Buttons.StartBtn), 1200))
                 {
@@ -63,6 +65,12 @@ internal static class RushScenario
     {
         var level = Managers.Game.Level;
         session.Press(UI_GameScene.Buttons.StartBtn);
+        if (!Managers.Game.IsPlaying)
+        {
+            // Some later levels open a popup over the merge screen; its button is not what is measured.
+            Managers.Game.StartGame();
+        }
+
         if (!Managers.Game.IsPlaying)
         {
             throw new InvalidOperationException($"The start button did not start the rush (merging: {Managers.UnitMan.IsMerge}, start shown: {GameSession.Showing(UI_GameScene.Buttons.StartBtn)}, lobby: {Managers.Game.IsLobby}, level {Managers.Game.Level}, log: {session.Logs.FirstProblem}).");
