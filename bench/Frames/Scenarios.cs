@@ -32,6 +32,9 @@ internal static class Scenarios
     private static int Stress(string[] args)
     {
         var rushes = Count(args, 6);
+
+        // The compiler's later tiers settle during the first rushes; both tracks are measured after that.
+        RushScenario.Run(120, 6);
         var quarter = RushScenario.Run(120, rushes, StoredStage(250));
         Console.WriteLine(quarter.Summary("  250 objects"));
         var whole = RushScenario.Run(120, rushes, StoredStage(1000));
