@@ -48,13 +48,21 @@ public sealed class MergeGrid : Behaviour
         unit.Transform.Position = Transform.Position;
         if (_levelText is not null)
         {
-            _levelText.Text = (unit.Level + 1).ToString(CultureInfo.InvariantCulture);
+            _levelText.Text = LevelLabel(unit.Level + 1);
         }
 
         OnOffLevelText(true);
     }
 
     public Unit? GetUnit() => _myUnit;
+
+    // PERF: the board shows the same few levels over and over; each label is made once and shared by every cell.
+    private static readonly string?[] LevelLabels = new string?[64];
+
+    internal static string LevelLabel(int level) =>
+        level >= 0 && level < LevelLabels.Length
+            ? LevelLabels[level] ??= level.ToString(CultureInfo.InvariantCulture)
+            : level.ToString(CultureInfo.InvariantCulture);
 
     public void SetItem(OpenItem item)
     {

@@ -10,7 +10,12 @@ namespace Mergelanes.Game.Stage;
 /// <summary>The floating coin (template "Coin"): the coins are counted at once, then "+amount" rises and shrinks away.</summary>
 public sealed class Coin : Behaviour
 {
+    // PERF: every enemy of a stage drops the same amount, so the label of the last amount is kept for the next coin.
+    private static int _lastCoin = -1;
+    private static string _lastText = string.Empty;
+
     private TextMesh? _text;
+    private System.Action? _recycle;
 
     /// <summary>The label as shown.</summary>
     public string Text => _text?.Text ?? string.Empty;
@@ -28,7 +33,13 @@ public sealed class Coin : Behaviour
 
         if (_text is not null)
         {
-            _text.Text = "+" + coin.ToString(CultureInfo.InvariantCulture);
+            if (coin != _lastCoin)
+            {
+                _lastText = "+" + coin.ToString(CultureInfo.InvariantCulture);
+                _lastCoin = coin;
+            }
+
+            _text.Text = _lastText;
         }
 
         Tweens.KillAll(tr);
@@ -37,6 +48,6 @@ public sealed class Coin : Behaviour
             .Append(tr.ScaleTo(0.3f, 0.2f).SetEase(Ease.Linear))
             .Join(tr.MoveYTo(3f, 0.6f))
             .Insert(0.6f, tr.ScaleTo(0f, 0.2f).SetEase(Ease.Linear))
-            .OnComplete(() => Managers.Resource.Destroy(GameObject, 0));
+            .OnComplete(_recycle ??= () => Managers.Resource.Destroy(GameObject, 0));
     }
 }

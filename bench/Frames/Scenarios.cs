@@ -1,0 +1,89 @@
+using System;
+using System.Globalization;
+using System.Text;
+using Mergelanes.Platform.Storage;
+
+namespace Mergelanes.Bench.Frames;
+
+/// <summary>The whole-frame scenarios by their command-line names; each prints its summary line last.</summary>
+internal static class Scenarios
+{
+    public static Func<string[], int>? Find(string name) => name switch
+    {
+        "rush" => Rush,
+        "stress" => Stress,
+        "merge" => Merge,
+        "startup" => Startup,
+        _ => null,
+    };
+
+    private static int Count(string[] args, int fallback) =>
+        args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : fallback;
+
+    private static int Rush(string[] args)
+    {
+        var samples = RushScenario.Run(120, Count(args, 21));
+        AllocationSampler.Report();
+        Console.WriteLine(samples.Summary("rush"));
+        return 0;
+    }
+
+    /// <summary>Long tracks of a quarter and the whole size, so the growth with the object count shows beside the figures.</summary>
+    private static int Stress(string[] args)
+    {
+        var rushes = Count(args, 6);
+
+        // The compiler's later tiers settle during the first rushes; both tracks are measured after that.
+        RushScenario.Run(120, 6);
+        var quarter = RushScenario.Run(120, rushes, StoredStage(250));
+        Console.WriteLine(quarter.Summary("  250 objects"));
+        var whole = RushScenario.Run(120, rushes, StoredStage(1000));
+        Console.WriteLine(whole.Summary("  1000 objects"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  growth from 250 to 1000 objects: x{whole.Mean / quarter.Mean:F2} a frame (x4 would be linear in the track, x16 square)"));
+        Console.WriteLine(whole.Summary("stress"));
+        return 0;
+    }
+
+    private static int Merge(string[] args)
+    {
+        var (micros, bytes, actions, kinds) = MergeScenario.Run(Count(args, 10_000));
+        Console.WriteLine($"  buys {kinds[0]}, merges {kinds[1]}, moves {kinds[2]}, sells {kinds[3]}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"merge: us_per_action={micros:F1} alloc_bytes_per_action={bytes:0.##} actions={actions}"));
+        return 0;
+    }
+
+    private static int Startup(string[] args)
+    {
+        var (median, runs) = StartupScenario.Run(Count(args, 7));
+        Console.WriteLine("  runs (ms): " + string.Join(" ", Array.ConvertAll(runs, r => r.ToString("F0", CultureInfo.InvariantCulture))));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: median_ms={median:F1} runs={runs.Length}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// A stored stage of <paramref name="count"/> track objects for every stage level reached: per twenty slots sixteen
+    /// enemies, two items, a barrel and a piece of wood; the game plays the stored text as its generated stage.
+    /// </summary>
+    private static Action<MemorySettingsStore, int> StoredStage(int count)
+    {
+        var text = new StringBuilder(count * 6);
+        for (var i = 0; i < count; i++)
+        {
+            var token = (i % 20) switch
+            {
+                3 or 13 => "R",
+                7 => "T",
+                17 => "W",
+                _ => (200 + (i * 37 % 900)).ToString(CultureInfo.InvariantCulture),
+            };
+            text.Append(token).Append(i % 5 == 4 ? '\n' : ' ');
+        }
+
+        var stage = text.ToString().TrimEnd();
+        return (store, level) =>
+        {
+            store.SetInt("StageLevel", level);
+            store.SetString("StageData", stage);
+        };
+    }
+}
