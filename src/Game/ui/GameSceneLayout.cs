@@ -211,7 +211,7 @@ internal static class GameSceneLayout
 
         var card = ui.Image(panel, "RewardCard", Centre, new Vector2(0f, 480f), new Vector2(520f, 160f), UiArt.Pill, UiArt.Navy);
         ui.Image(card, "RewardCoin", Centre, new Vector2(-150f, 0f), new Vector2(116f, 116f), UiArt.Coin, Color.White, raycast: false);
-        var reward = ui.Text(card, nameof(UI_GameScene.Texts.EndingCoinText), Centre, new Vector2(50f, 0f), new Vector2(320f, 130f), 92f, UiArt.Gold, "x 100");
+        var reward = ui.Text(card, nameof(UI_GameScene.Texts.EndingCoinText), Centre, new Vector2(75f, 0f), new Vector2(320f, 130f), 92f, UiArt.Gold, "x 100");
         reward.GetComponent<Label>()!.HorizontalAlign = HorizontalAlign.Left;
 
         // The arc's zone borders are the bar's first two children; the arrow shares their anchor, so the

@@ -4,6 +4,8 @@ using System.Numerics;
 using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
+using Mergelanes.Game.Flow;
+using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.Tweening;
@@ -20,6 +22,8 @@ public sealed class UI_StarterPack : UI_Popup
     private int _targetRVCount;
     private Tween _rotTw;
     private Action? _addRVCount;
+    private Action? _granted;
+    private GameManager? _game;
 
     public enum Texts
     {
@@ -44,11 +48,18 @@ public sealed class UI_StarterPack : UI_Popup
         Get<Button>((int)Buttons.StarterPackExitBtn)?.AddButtonEvent(Close);
         Get<Button>((int)Buttons.RVBtn)?.AddButtonEvent(() => AdsManager.ShowRewarded(_addRVCount));
 
+        _game = Managers.Game;
+        ShowStand(true);
+
         var decoration = Decoration();
         if (decoration is not null)
         {
             _rotTw = decoration.RotateTo(new Vector3(0f, 0f, -360f), 9f, RotateMode.Relative).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         }
+
+        // PERF: made once per popup; the game flow calls it when the pack is granted while the popup is open.
+        _granted = () => SetAdButton(false);
+        _game.OnStarterPackGranted = _granted;
 
         _rvCount = DataManager.LoadInt("StarterRVCount", 0);
         RefreshCount();
@@ -76,7 +87,6 @@ public sealed class UI_StarterPack : UI_Popup
         if (_rvCount == _targetRVCount)
         {
             Managers.Game.GetStarterPack();
-            SetAdButton(false);
         }
     }
 
@@ -84,9 +94,53 @@ public sealed class UI_StarterPack : UI_Popup
     {
         Managers.Sound.Play("Click", 1);
         _rotTw.Kill();
+        ShowStand(false);
         if (Transform.ChildCount > 0)
         {
             ClosePop(Transform.GetChild(0));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // A popup removed without its close button must not leave the stand on screen or a reaction behind.
+        if (_game.Exists())
+        {
+            ShowStand(false);
+            if (_game!.OnStarterPackGranted == _granted)
+            {
+                _game.OnStarterPackGranted = null;
+            }
+        }
+
+        base.OnDestroy();
+    }
+
+    /// <summary>
+    /// The display stand with the pack's units, drawn into the popup's picture while it is open; closed, its
+    /// camera goes back to the new-level popup's picture, the stand's other user.
+    /// </summary>
+    private void ShowStand(bool show)
+    {
+        var stand = _game?.NewLevelSet;
+        if (!stand.Exists())
+        {
+            return;
+        }
+
+        if (Util.FindChild<Camera>(stand!.GameObject, "DisplayCamera", true) is { } camera)
+        {
+            camera.ViewRect = show ? StarterPackLayout.StandArea : GameSceneLayout.NewLevelStandArea;
+        }
+
+        if (show)
+        {
+            stand.GameObject.SetActive(true);
+            stand.SetStartPackLevel();
+        }
+        else
+        {
+            stand.GameObject.SetActive(false);
         }
     }
 

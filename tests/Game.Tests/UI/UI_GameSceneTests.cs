@@ -289,6 +289,64 @@ public sealed class UI_GameSceneTests : GameTest
         Assert.Equal("x 400", Text(UI_GameScene.Texts.RVCoinText).Text);
     }
 
+    /// <summary>Arrow positions by name: the borders, a hair left of them, the middle and the swing's ends.</summary>
+    [Theory]
+    [InlineData("-220", 2)]
+    [InlineData("left-", 2)]
+    [InlineData("left", 3)]
+    [InlineData("-0.01", 3)]
+    [InlineData("0", 5)]
+    [InlineData("right-", 5)]
+    [InlineData("right", 4)]
+    [InlineData("220", 4)]
+    public void The_watcher_reads_the_zone_under_the_arrow_with_its_highlight_and_reward(string at, int value)
+    {
+        var view = Start(level: 12);
+        view.ShowEndingUI();
+        Host.Step();
+        var (left, right) = view.RoulettePivots;
+        var x = at switch
+        {
+            "left-" => left - 0.01f,
+            "left" => left,
+            "right-" => right - 0.01f,
+            "right" => right,
+            _ => float.Parse(at, CultureInfo.InvariantCulture),
+        };
+
+        // The arrow is held still at x while the zone watcher runs on its own.
+        view.StopRoulette();
+        var arrow = UiRect.Of(ImageOf(UI_GameScene.Images.RVArrow).GameObject);
+        arrow.AnchoredPosition = arrow.AnchoredPosition with { X = x };
+        view.StartRoutine(view.RVBarCheckCo());
+        Host.Step(2);
+
+        Assert.Equal(value, view.RouletteValue);
+        Assert.Equal("RouletteHL" + value.ToString(CultureInfo.InvariantCulture), ImageOf(UI_GameScene.Images.RouletteHighLight).Sprite?.Name);
+        Assert.Equal("x " + (120 * value).ToString(CultureInfo.InvariantCulture), Text(UI_GameScene.Texts.RVCoinText).Text);
+    }
+
+    [Fact]
+    public void Opening_the_ending_again_swings_the_arrow_from_its_rest_position()
+    {
+        var view = Start(level: 12);
+        view.NextStageStep = static () => { };
+        view.ShowEndingUI();
+        Host.StepSeconds(1.1f);
+        Press(UI_GameScene.Buttons.NextBtn);
+        view.CloseEndingUI();
+        Host.Step();
+
+        var arrow = UiRect.Of(ImageOf(UI_GameScene.Images.RVArrow).GameObject);
+        view.ShowEndingUI();
+        Host.StepSeconds(0.8f);
+        Assert.Equal(-220f, arrow.AnchoredPosition.X, 0);
+        Assert.Equal(2, view.RouletteValue);
+        Host.StepSeconds(0.8f);
+        Assert.Equal(view.ArrowStartPos.X, arrow.AnchoredPosition.X, 0);
+        Assert.Equal(view.ArrowStartPos.Y, arrow.AnchoredPosition.Y, 0);
+    }
+
     [Fact]
     public void The_boss_banner_opens_the_merge_panel_only_when_it_ends_with_the_boss_in_the_goal_slot()
     {
@@ -342,10 +400,17 @@ public sealed class UI_GameSceneTests : GameTest
         Assert.Equal(unit2, Text(UI_GameScene.Texts.Unit2LevelText).Text);
         Assert.False(ButtonOf(UI_GameScene.Buttons.StartBtn).Interactable);
 
-        Host.StepSeconds(0.55f);
+        Assert.Equal(offer, ImageOf(UI_GameScene.Images.NewLevelRewardBG).GameObject.ActiveSelf);
+        Host.StepSeconds(0.45f);
+        Assert.False(ButtonOf(UI_GameScene.Buttons.NewLevelRVBtn).GameObject.ActiveSelf);
+        Assert.False(ButtonOf(UI_GameScene.Buttons.NewLevelNormalGetBtn).GameObject.ActiveSelf);
+        Host.StepSeconds(0.1f);
         Assert.Equal(offer, ButtonOf(UI_GameScene.Buttons.NewLevelRVBtn).GameObject.ActiveSelf);
         Assert.Equal(!offer, ButtonOf(UI_GameScene.Buttons.NewLevelNormalGetBtn).GameObject.ActiveSelf);
-        Host.StepSeconds(1.2f);
+        Assert.Equal(offer, ImageOf(UI_GameScene.Images.NewLevelRewardBG).GameObject.ActiveSelf);
+        Host.StepSeconds(1.1f);
+        Assert.False(ButtonOf(UI_GameScene.Buttons.NewLevelNTBtn).GameObject.ActiveSelf);
+        Host.StepSeconds(0.1f);
         Assert.Equal(offer, ButtonOf(UI_GameScene.Buttons.NewLevelNTBtn).GameObject.ActiveSelf);
 
         Host.StepSeconds(1f);
