@@ -50,7 +50,7 @@ public sealed class UI_StarterPack : UI_Popup
             _rotTw = decoration.RotateTo(new Vector3(0f, 0f, -360f), 9f, RotateMode.Relative).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         }
 
-        _rvCount = DataManager.LoadInt("StarterRVCount", 0);
+        _rvCount = DataManager.LoadInt("StarterRVCount", 0, 0, 3);
         RefreshCount();
 
         // A granted pack pays nothing more, so the ad button goes inert once the count is reached.
