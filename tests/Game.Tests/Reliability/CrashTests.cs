@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Linq;
@@ -46,7 +45,7 @@ public sealed class CrashTests : IDisposable
     public void A_killed_game_leaves_a_sound_save_with_every_flushed_value()
     {
         var kills = int.TryParse(Environment.GetEnvironmentVariable("MERGELANES_CRASH_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
-        var app = FindApp();
+        var app = GameProcess.FindApp();
         var data = Path.Combine(_root, "data");
         Directory.CreateDirectory(data);
         using (var seed = SqliteSettingsStore.Open(data, _clock))
@@ -61,7 +60,7 @@ public sealed class CrashTests : IDisposable
         }
 
         // Once the program can play by itself, its own writes are what the kills land in.
-        var selfPlay = Run(app, "--help").Contains("--autoplay", StringComparison.Ordinal);
+        var selfPlay = GameProcess.Run(app, ["--help"], out _).Contains("--autoplay", StringComparison.Ordinal);
         var random = new RandomSource(20260501);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var round = 0; round < kills; round++)
@@ -76,7 +75,7 @@ public sealed class CrashTests : IDisposable
 
             var delay = random.Range(150, 1500);
             string[] args = ["--headless", "--data-dir", data, "--seed", round.ToString(CultureInfo.InvariantCulture)];
-            using (var game = Start(app, selfPlay ? [.. args, "--autoplay"] : args, readOutput: false))
+            using (var game = GameProcess.Start(app, selfPlay ? [.. args, "--autoplay"] : args, readOutput: false))
             {
                 if (game.WaitForExit(delay))
                 {
@@ -149,50 +148,5 @@ public sealed class CrashTests : IDisposable
             Managers.ResetForTests();
             host.World.ReleaseCurrent();
         }
-    }
-
-    private static Process Start(string app, string[] args, bool readOutput)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(app);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        var process = Process.Start(info)!;
-        if (!readOutput)
-        {
-            // Nobody reads the chatter of a run that is about to be killed; a full pipe must not stall it.
-            process.OutputDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-        }
-
-        return process;
-    }
-
-    private static string Run(string app, string arg)
-    {
-        using var process = Start(app, [arg], readOutput: true);
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output;
-    }
-
-    /// <summary>The program built beside this test assembly's configuration: src/App/bin/&lt;configuration&gt;/net10.0.</summary>
-    private static string FindApp()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = output.Parent!.Name;
-        var dir = output;
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Mergelanes.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        Assert.True(dir is not null, "the test runs outside the source tree");
-        var app = Path.Combine(dir!.FullName, "src", "App", "bin", configuration, output.Name, "Mergelanes.dll");
-        Assert.True(File.Exists(app), $"{app} is missing: build the solution (dotnet build -c {configuration}) before this test");
-        return app;
     }
 }
