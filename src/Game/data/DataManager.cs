@@ -4,6 +4,7 @@ using Brindle;
 using System.Globalization;
 using System.Text;
 using Mergelanes.Game.Core;
+using Mergelanes.Game.Stage;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Storage;
@@ -55,9 +56,9 @@ public sealed class DataManager
         ReadUnitData();
         _itemGetData = LoadIndexList("ItemGetData");
         _woodGetData = LoadIndexList("WoodGetData");
-        _coin = LoadInt("Coin", 50);
-        _highLevel = LoadInt("HighLevel", 1);
-        BossLevel = LoadInt("BossLevel", 1);
+        _coin = LoadInt("Coin", 50, 0, int.MaxValue);
+        _highLevel = LoadInt("HighLevel", 1, 1, int.MaxValue);
+        BossLevel = LoadInt("BossLevel", 1, 1, Boss.MaxBossLevel);
     }
 
     public void SaveData()
@@ -201,6 +202,22 @@ public sealed class DataManager
                 Log.Warning($"Stored \"{key}\" is not a number; using {defaultValue}.");
                 return defaultValue;
         }
+    }
+
+    /// <summary>
+    /// The int under <paramref name="key"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>];
+    /// a value the game never writes there (or text) is replaced by the default with a warning.
+    /// </summary>
+    internal static int LoadInt(string key, int defaultValue, int min, int max)
+    {
+        var value = LoadInt(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+
+        Log.Warning($"Stored \"{key}\" {value.ToString(CultureInfo.InvariantCulture)} is out of its range; using {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
+        return defaultValue;
     }
 
     /// <summary>The text under <paramref name="key"/>; a value stored as a number is replaced by the default with a warning.</summary>

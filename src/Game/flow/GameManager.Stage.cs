@@ -57,7 +57,7 @@ public sealed partial class GameManager
     /// <summary>The merge phase begins: tutorial, camp saved, spawn preview, goal, boss banner or merge screen, rewarded box.</summary>
     public void StartStageSetting()
     {
-        if (DataManager.LoadInt("Tutorial_Done", 0) <= 1)
+        if (DataManager.LoadInt("Tutorial_Done", 0, 0, 2) <= 1)
         {
             Managers.Resource.Instantiate("TutorialController", Transform);
         }

@@ -114,7 +114,18 @@ public sealed partial class GameManager
         var clock = GameObject.World.Time.Clock;
         while (!IsStarterPackGranted && !IsStarterPackTimeOut)
         {
-            var remaining = endTime - clock.LocalNow;
+            var now = clock.LocalNow;
+            var remaining = endTime - now;
+            if (remaining > TimeSpan.FromDays(1))
+            {
+                // The calendar went back before the window began: it restarts as one day from now, so the
+                // countdown runs again instead of standing still for as long as the clock is behind.
+                endTime = now.AddDays(1);
+                remaining = endTime - now;
+                Prefs.SetString("StarterEndTime", endTime.ToBinary().ToString(CultureInfo.InvariantCulture));
+                Prefs.Flush();
+            }
+
             if (remaining < TimeSpan.Zero)
             {
                 IsStarterPackTimeOut = true;

@@ -137,9 +137,9 @@ public sealed partial class GameManager : Behaviour
             ],
             [new AlphaKey(1f, 0f), new AlphaKey(1f, 1f)]);
 
-        Level = DataManager.LoadInt("Level", 0);
-        SpawnCount = DataManager.LoadInt("SpawnCount", 0);
-        SpawnLevel = DataManager.LoadInt("SpawnLevel", 0);
+        Level = DataManager.LoadInt("Level", 0, 0, int.MaxValue);
+        SpawnCount = DataManager.LoadInt("SpawnCount", 0, 0, int.MaxValue);
+        SpawnLevel = DataManager.LoadInt("SpawnLevel", 0, 0, int.MaxValue);
 
         // The first run reports stage 0 as cleared, once per installation.
         if (DataManager.LoadInt("ClearZero", 0) == 0)
@@ -150,11 +150,11 @@ public sealed partial class GameManager : Behaviour
 
         SubscribeAds();
 
-        IsOnHaptic = DataManager.LoadInt("IsHaptic", 0) == 0;
-        IsOnAudio = DataManager.LoadInt("IsAudio", 0) == 0;
-        IsStarterPackGranted = DataManager.LoadInt("StarterPack", 0) == 1;
-        IsShowStarterPack = DataManager.LoadInt("ShowStarterPack", 0) == 1;
-        IsStarterPackTimeOut = DataManager.LoadInt("StarterPackTimeOut", 0) == 1;
+        IsOnHaptic = DataManager.LoadInt("IsHaptic", 0, 0, 1) == 0;
+        IsOnAudio = DataManager.LoadInt("IsAudio", 0, 0, 1) == 0;
+        IsStarterPackGranted = DataManager.LoadInt("StarterPack", 0, 0, 1) == 1;
+        IsShowStarterPack = DataManager.LoadInt("ShowStarterPack", 0, 0, 1) == 1;
+        IsStarterPackTimeOut = DataManager.LoadInt("StarterPackTimeOut", 0, 0, 1) == 1;
     }
 
     public Color GetHPColor(float value) => _hpColor.Evaluate(value);

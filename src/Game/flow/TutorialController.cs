@@ -131,7 +131,7 @@ public sealed class TutorialController : Behaviour
         yield return null;
 
         _spawnBtn = Util.FindChild<Button>(_root.GameObject, "SpawnBtn", true);
-        if (DataManager.LoadInt("Tutorial_Done", 0) == 1)
+        if (DataManager.LoadInt("Tutorial_Done", 0, 0, 2) == 1)
         {
             MergeHandMove();
         }

@@ -213,7 +213,7 @@ public sealed class CampManager : Behaviour
             _campLevel = 0;
         }
 
-        _backWoodFillCount = DataManager.LoadInt("WoodFillCount", Define.WoodFillCount[0]);
+        _backWoodFillCount = DataManager.LoadInt("WoodFillCount", Define.WoodFillCount[0], 0, int.MaxValue);
         _viewWoodFillCount = _backWoodFillCount;
         WriteCount();
         SpawnCamp();

@@ -150,7 +150,7 @@ public sealed class WoodManager : Behaviour
     protected override void OnCreate()
     {
         _woodButton = Managers.Resource.Instantiate("WoodButton")?.GetComponent<WoodButton>();
-        _woodCount = DataManager.LoadInt("WoodCount", 0);
+        _woodCount = DataManager.LoadInt("WoodCount", 0, 0, int.MaxValue);
     }
 
     protected override void OnStart()

@@ -61,7 +61,7 @@ public sealed class UI_StarterPack : UI_Popup
         _granted = () => SetAdButton(false);
         _game.OnStarterPackGranted = _granted;
 
-        _rvCount = DataManager.LoadInt("StarterRVCount", 0);
+        _rvCount = DataManager.LoadInt("StarterRVCount", 0, 0, 3);
         RefreshCount();
 
         // A granted pack pays nothing more, so the ad button goes inert once the count is reached.
