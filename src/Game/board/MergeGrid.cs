@@ -56,6 +56,9 @@ public sealed class MergeGrid : Behaviour
 
     public Unit? GetUnit() => _myUnit;
 
+    /// <summary>True while an openable box stands here (a look that hands nothing over).</summary>
+    public bool HasItem => _myItem is not null;
+
     public void SetItem(OpenItem item)
     {
         _myItem = item;
