@@ -39,6 +39,7 @@ public sealed class AutoPlayer : Behaviour
     private bool _newLevelAdTried;
     private bool _offerVisited;
     private int _woodHolds;
+    private int _buys;
     private UI_Popup? _offerAdsFor;
     private int _offerAdsTried;
 
@@ -152,11 +153,13 @@ public sealed class AutoPlayer : Behaviour
         _rouletteTried = false;
         if (game.IsPlaying)
         {
+            _buys = 0;
             return;
         }
 
         if (game.IsLobby)
         {
+            _buys = 0;
             Lobby(view!);
             return;
         }
@@ -307,8 +310,10 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (!board.IsFull() && Ready(view, UI_GameScene.Buttons.SpawnBtn))
+        // One board's worth of buys a visit: merges keep freeing cells, and a player goes to the rush at some point.
+        if (_buys < grids.Length && !board.IsFull() && Ready(view, UI_GameScene.Buttons.SpawnBtn))
         {
+            _buys++;
             TapButton(view, UI_GameScene.Buttons.SpawnBtn);
             return;
         }
