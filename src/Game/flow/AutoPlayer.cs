@@ -40,6 +40,7 @@ public sealed class AutoPlayer : Behaviour
     private bool _offerVisited;
     private int _woodHolds;
     private int _buys;
+    private int _sells;
     private UI_Popup? _offerAdsFor;
     private int _offerAdsTried;
 
@@ -160,6 +161,7 @@ public sealed class AutoPlayer : Behaviour
         if (game.IsLobby)
         {
             _buys = 0;
+            _sells = 0;
             Lobby(view!);
             return;
         }
@@ -249,8 +251,14 @@ public sealed class AutoPlayer : Behaviour
 
         var camp = Managers.Camp;
         var button = Managers.Wood.WoodButton;
-        if (Managers.Wood.GetWoodCount() > 0 && _woodHolds < WoodHoldsPerVisit && button.Exists() && !camp.IsSpawning)
+        if (Managers.Wood.GetWoodCount() > 0 && _woodHolds < WoodHoldsPerVisit && button.Exists())
         {
+            // The camp grows in as the lobby opens and after each level it reaches: the wood waits for it.
+            if (camp.IsSpawning)
+            {
+                return;
+            }
+
             if (button!.GameObject.GetComponent<Collider>() is { } collider && OnScreen(collider.WorldBox.Centre, out var point))
             {
                 _woodHolds++;
@@ -318,6 +326,17 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
+        // A full board of all-different levels can only grow again through the bin (shown from level 8 on):
+        // the weakest unit goes, so bought units can climb the ladder of merges again.
+        if (board.IsFull() && _sells < 3 && Managers.Game.Level > 7 && FindWeakest(grids, out from)
+            && OnScreen(CellPoint(from), out a)
+            && OnScreen(new Vector3(2f, 0.3f, Managers.Game.GetGridSize() - 2), out b))
+        {
+            _sells++;
+            Drag(a, b);
+            return;
+        }
+
         if (Ready(view, UI_GameScene.Buttons.StartBtn))
         {
             TapButton(view, UI_GameScene.Buttons.StartBtn);
@@ -358,6 +377,22 @@ public sealed class AutoPlayer : Behaviour
         }
 
         return from >= 0;
+    }
+
+    private static bool FindWeakest(System.ReadOnlySpan<MergeGrid> grids, out int weakest)
+    {
+        weakest = -1;
+        var level = int.MaxValue;
+        for (var i = 0; i < grids.Length; i++)
+        {
+            if (grids[i].GetUnit() is { } unit && unit.Level < level)
+            {
+                level = unit.Level;
+                weakest = i;
+            }
+        }
+
+        return weakest >= 0;
     }
 
     private static bool FindMove(System.ReadOnlySpan<MergeGrid> grids, out int from, out int to)

@@ -19,6 +19,9 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
     // Two minutes of game time in one phase is far beyond any rush, ending or lobby visit of a sensible player.
     private const int PhaseFrameBound = 7200;
 
+    // A player who keeps buying and merging wins a stage in a few tries; many more is a game that stands still.
+    private const int TriesPerStage = 12;
+
     private enum Phase
     {
         Lobby,
@@ -72,6 +75,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
         var inPhase = 0;
         var level = game.Level;
         var offerSeen = false;
+        var tries = 0;
         while (won < stages)
         {
             Host.Step();
@@ -82,6 +86,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
                 if (phase == Phase.Rush && now == Phase.Merge)
                 {
                     failed++;
+                    Assert.True(++tries < TriesPerStage, $"Stage level {game.Level} was failed {tries} times in a row ({won} won): {Describe()}");
                 }
 
                 phase = now;
@@ -102,6 +107,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
             {
                 level = game.Level;
                 won++;
+                tries = 0;
                 CheckInvariants();
                 heap.Add(GC.GetTotalMemory(forceFullCollection: true));
                 idle.Add(IdleTotal());
