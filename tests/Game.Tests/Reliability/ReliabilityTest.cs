@@ -87,6 +87,20 @@ public abstract class ReliabilityTest : BoardTest, IDisposable
                 throw new XunitException($"Frame {Host.FramesRun}: the game logged an error: {lines[_errorsSeen].Message}");
             }
         }
+
+        // Lines already looked at are let go (the last few kept for a report), so the caught log does not
+        // stand in the heap that the soak measures.
+        if (lines.Count > 4000)
+        {
+            var keep = lines.Skip(lines.Count - 50).ToArray();
+            Logs.Clear();
+            foreach (var (level, message) in keep)
+            {
+                Logs.Write(level, message);
+            }
+
+            _errorsSeen = Logs.Lines.Count;
+        }
     }
 
     /// <summary>Everything that must hold after any frame, whatever the pointer did.</summary>
