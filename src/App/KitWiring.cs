@@ -18,8 +18,8 @@ internal static class KitWiring
 {
     private const string SettingsFile = "LodestarSettings.json";
 
-    /// <summary>The "code loaded" moment: settings, stand-ins, the log gate, and in the window the ad overlay.</summary>
-    public static OutsideServices BeforeFirstScene(World world, string dataFolder, bool window)
+    /// <summary>The "code loaded" moment: settings, stand-ins, the log gate, and the ad overlay when someone can press it.</summary>
+    public static OutsideServices BeforeFirstScene(World world, string dataFolder, bool overlay)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "content", SettingsFile);
         if (File.Exists(path))
@@ -35,7 +35,7 @@ internal static class KitWiring
         Lodestar.Attach(world, services, static () => Camera.Main?.GameObject);
         Lodestar.AfterAssembliesLoaded();
         DemandSdkWorkaround.SetOffset();
-        if (window)
+        if (overlay)
         {
             AdOverlay.Create(services);
         }

@@ -1,6 +1,7 @@
 using System;
 using System.Runtime.InteropServices;
 using Mergelanes.Game.Core;
+using Mergelanes.Game.Flow;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
@@ -56,7 +57,7 @@ public static class Program
     {
         var host = new HeadlessHost(options.WindowWidth, options.WindowHeight, seed: options.Seed);
         using var stop = StopOnSignals(host);
-        BuildScene(host.World, dataFolder, window: false);
+        BuildScene(host.World, dataFolder, window: false, options.AutoPlay);
         host.Run(options.Frames);
         Log.Info($"Ran {host.FramesRun} frames without a window.");
         return 0;
@@ -85,7 +86,7 @@ public static class Program
         {
             audio = new RaylibAudioDevice();
             h.World.GetSystem<AudioSystem>().Device = audio;
-            BuildScene(h.World, dataFolder, window: true);
+            BuildScene(h.World, dataFolder, window: true, options.AutoPlay);
         };
         host.Exiting += _ => Prefs.Flush();
         try
@@ -105,13 +106,19 @@ public static class Program
         return 0;
     }
 
-    private static void BuildScene(World world, string dataFolder, bool window)
+    private static void BuildScene(World world, string dataFolder, bool window, bool autoPlay)
     {
         GameBoot.RegisterContent(world.Assets);
         GameBoot.Register(world);
-        KitWiring.BeforeFirstScene(world, dataFolder, window);
+
+        // The demo player closes finished ads on the overlay, so without a window it gets one too.
+        KitWiring.BeforeFirstScene(world, dataFolder, window || autoPlay);
         GameBoot.Start(world);
         KitWiring.AfterFirstScene();
+        if (autoPlay)
+        {
+            AutoPlayer.Start(world);
+        }
     }
 
     /// <summary>Ctrl+C and a terminate signal end the loop after the current frame, so the save is flushed.</summary>

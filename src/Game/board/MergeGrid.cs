@@ -64,6 +64,9 @@ public sealed class MergeGrid : Behaviour
             ? LevelLabels[level] ??= level.ToString(CultureInfo.InvariantCulture)
             : level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>True while an openable box stands here (a look that hands nothing over).</summary>
+    public bool HasItem => _myItem is not null;
+
     public void SetItem(OpenItem item)
     {
         _myItem = item;

@@ -305,7 +305,14 @@ public sealed class UnitManager : Behaviour
     {
         var data = Managers.Data;
         data.SetHighLevel(spawnLevel + 1);
-        data.SetUnitData(unit2.GridIndex, -(int)Define.DataIndex.Null);
+
+        // The dragged unit's cell was freed at the drop; whatever was moved, bought or placed there during the
+        // swing is recorded already and must not be written over as empty.
+        if (Managers.Grid.IsEmptyGrid(unit2.GridIndex))
+        {
+            data.SetUnitData(unit2.GridIndex, -(int)Define.DataIndex.Null);
+        }
+
         SpawnUnit(unit1.GridIndex, spawnLevel, false);
         ReturnUnit(unit1);
         ReturnUnit(unit2);

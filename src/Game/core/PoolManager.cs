@@ -56,6 +56,9 @@ public sealed class PoolManager
 
     internal Pool? FindPool(string name) => _pool.GetValueOrDefault(name);
 
+    /// <summary>Every pool made so far, for checks that look over all of them.</summary>
+    internal Dictionary<string, Pool>.ValueCollection Pools => _pool.Values;
+
     public Template? GetOriginal(string name) => _pool.TryGetValue(name, out var pool) ? pool.Original : null;
 
     public void Clear()
@@ -84,6 +87,9 @@ public sealed class PoolManager
 
         /// <summary>Idle copies waiting in the stack.</summary>
         public int IdleCount => _poolStack.Count;
+
+        /// <summary>The idle copies themselves, for checks that every one is really idle.</summary>
+        internal Stack<Poolable> Idle => _poolStack;
 
         public void Init(Template original, int count)
         {

@@ -148,7 +148,8 @@ public sealed class DataManager
 
     public void AddCoin(int coin)
     {
-        _coin += coin;
+        // Saturates: a long-played save must not wrap round to a negative purse.
+        _coin = (int)Math.Clamp((long)_coin + coin, 0, int.MaxValue);
         var view = Managers.Game.UI_GameScene;
         view?.RefreshCoinText(_coin);
         if (!Managers.Game.IsPlaying)

@@ -41,6 +41,9 @@ public sealed class UIManager
 
     internal UI_Scene? SceneUI => _sceneUI;
 
+    /// <summary>The open popups, top first, for checks of their sorting orders.</summary>
+    internal Stack<UI_Popup> Popups => _popupStack;
+
     public void SetCanvas(GameObject go, bool sort = true)
     {
         var canvas = Util.GetOrAddComponent<Canvas>(go);

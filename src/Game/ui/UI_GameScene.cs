@@ -116,6 +116,12 @@ public sealed partial class UI_GameScene : UI_Scene
     /// <inheritdoc cref="StageSettingStep"/>
     internal Action OffBossCamStep { get; set; } = static () => Managers.Game.OffBossCam();
 
+    /// <summary>One of the screen's buttons, as bound.</summary>
+    internal Button? ButtonOf(Buttons which) => GetButton((int)which);
+
+    /// <summary>One of the screen's images, as bound.</summary>
+    internal Image? ImageOf(Images which) => GetImage((int)which);
+
     /// <summary>True when no widget of the main screen lies under the pointer, so a press may act on the board.</summary>
     public bool IsUITouch()
     {

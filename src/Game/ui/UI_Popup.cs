@@ -31,6 +31,9 @@ public abstract class UI_Popup : UI_Base
     /// </summary>
     internal bool PressCloseButton() => !_isTransition && PressButton(CloseButton);
 
+    /// <summary>The close button as a player sees it on screen, or nothing.</summary>
+    internal Button? CloseTarget => CloseButton;
+
     public virtual void ClosePopupUI() => Managers.UI.ClosePopupUI(this);
 
     protected void OpenPop(Transform tr, Action? action = null, bool isForced = false)

@@ -17,6 +17,7 @@ public sealed record LaunchOptions
           --screenshot PATH  write a PNG of the last frame to PATH (needs the window)
           --seed N           seed the game's random draws, so a run can be repeated
           --window WxH       open the window at W by H pixels (default 540x960)
+          --autoplay         the game plays itself, as a demo and for long checks
           --frame-stats      print mean, 95th-percentile and longest frame times on exit
           --help             show this text
         """;
@@ -42,6 +43,9 @@ public sealed record LaunchOptions
     /// <summary>Window height in pixels.</summary>
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>True when the game plays itself (--autoplay).</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>True to print frame-time statistics on exit.</summary>
     public bool FrameStats { get; init; }
 
@@ -64,6 +68,9 @@ public sealed record LaunchOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { AutoPlay = true };
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };

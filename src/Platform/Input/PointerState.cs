@@ -16,6 +16,7 @@ public sealed class PointerState
     private bool _releasePending;
     private Vector2 _rawPosition;
     private object? _capturedBy;
+    private object? _driver;
 
     /// <summary>True in the frame the button went down; false for everyone but the holder while the pointer is captured.</summary>
     public bool Down => _capturedBy is null && OwnDown;
@@ -47,8 +48,52 @@ public sealed class PointerState
     /// <summary>Whether more than one touch is read (the desktop has one pointer either way).</summary>
     public bool MultiTouch { get; set; }
 
-    /// <summary>Reports the raw pointer for the next frame. A press and a release between two frames both count, one frame apart.</summary>
+    /// <summary>True while a driver (a demo player) feeds the pointer, so the host's reports are ignored.</summary>
+    public bool IsDriven => _driver is not null;
+
+    /// <summary>Reports the raw pointer for the next frame. A press and a release between two frames both count, one frame apart. Ignored while driven.</summary>
     public void Report(Vector2 position, bool held)
+    {
+        if (_driver is null)
+        {
+            Take(position, held);
+        }
+    }
+
+    /// <summary>
+    /// Lets <paramref name="driver"/> alone feed the pointer, as a finger would, until it hands it back; the
+    /// host's reports of the mouse are ignored meanwhile. The pointer is let go first, so no press is left over.
+    /// </summary>
+    public void TakeOver(object driver)
+    {
+        ArgumentNullException.ThrowIfNull(driver);
+        if (!ReferenceEquals(_driver, driver))
+        {
+            Take(_rawPosition, false);
+            _driver = driver;
+        }
+    }
+
+    /// <summary>Ends the driving of <paramref name="driver"/>, letting the pointer go; another driver's stays.</summary>
+    public void HandBack(object driver)
+    {
+        if (ReferenceEquals(_driver, driver))
+        {
+            Take(_rawPosition, false);
+            _driver = null;
+        }
+    }
+
+    /// <summary>The driver's report of the pointer for the next frame; reports from anyone but the driver are ignored.</summary>
+    public void ReportFrom(object driver, Vector2 position, bool held)
+    {
+        if (ReferenceEquals(_driver, driver))
+        {
+            Take(position, held);
+        }
+    }
+
+    private void Take(Vector2 position, bool held)
     {
         if (held && !_rawHeld)
         {

@@ -50,6 +50,9 @@ public sealed class AdOverlay : Behaviour
     /// <summary>True while the full-screen ad canvas shows.</summary>
     public bool IsShowingFullscreen => _fullscreen is { ActiveSelf: true };
 
+    /// <summary>True while the full-screen ad on show has run to its end (a rewarded one has earned its reward).</summary>
+    public bool IsFullscreenComplete => IsShowingFullscreen && _mediation?.ShowingAd is { IsComplete: true };
+
     /// <summary>True while the banner strip shows.</summary>
     public bool IsShowingBanner => _bannerRoot is { ActiveSelf: true };
 

@@ -203,6 +203,26 @@ public sealed class UnitManagerTests : BoardTest
     }
 
     [Fact]
+    public void A_unit_moved_onto_the_cell_a_merge_freed_stays_in_the_record_when_the_merge_ends()
+    {
+        StoreBoard((0, 1), (1, 1), (5, 2));
+        StartGame();
+        DragTo(ScreenOf(1), ScreenOf(0));
+        Assert.True(Managers.UnitMan.IsMerge);
+
+        // While the two still swing, the level-2 unit goes to the cell the dragged one left.
+        DragTo(ScreenOf(5), ScreenOf(1));
+        Host.StepSeconds(1f);
+
+        Assert.False(Managers.UnitMan.IsMerge);
+        Assert.Equal(2, UnitOn(0)!.Level);
+        Assert.Equal(2, UnitOn(1)!.Level);
+        Assert.Equal(new[] { 2, 2 }, Record[..2]);
+        Assert.Equal(new[] { "2", "2" }, StoredRecord.Split(',')[..2]);
+        Assert.Equal(-3, Record[5]);
+    }
+
+    [Fact]
     public void Two_merges_at_once_keep_the_merge_flag_until_the_last_ends()
     {
         StoreBoard((0, 1), (1, 1), (5, 2), (6, 2));

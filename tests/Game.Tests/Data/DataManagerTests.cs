@@ -119,6 +119,17 @@ public sealed class DataManagerTests : GameTest
         Assert.Equal(collected, Managers.Data.IsGetItem(index));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
+    [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
+    [InlineData(40, 60, 100)]
+    public void Coins_added_to_a_full_purse_stop_at_the_largest_count_instead_of_wrapping(int stored, int added, int expected)
+    {
+        Store.SetInt("Coin", stored);
+        Managers.Data.AddCoin(added);
+        Assert.Equal(expected, Managers.Data.GetCoin());
+    }
+
     [Fact]
     public void Winning_a_stage_forgets_both_lists_and_stores_the_coins_without_flushing()
     {
