@@ -86,7 +86,9 @@ public sealed class CrashTests : IDisposable
                 game.WaitForExit();
             }
 
+            // "ClearZero" is taken away by this test each round, so only the keys the game keeps must stay.
             var keys = CheckSave(data, round);
+            keys.Remove("ClearZero");
             Assert.Empty(seen.Except(keys));
             seen.UnionWith(keys);
         }
