@@ -103,6 +103,8 @@ public sealed partial class RaylibSceneLayer
             return;
         }
 
+        MeshDrawCalls++;
+        TrianglesDrawn += gpu.TriangleCount;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(color);
         map->Texture = material?.MainTexture is { } texture ? _textures.Get(texture) : RaylibTextureCache.White;
