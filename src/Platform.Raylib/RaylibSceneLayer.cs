@@ -190,6 +190,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         }
 
         _loaded = false;
+        _batch.Dispose();
         _meshes.Dispose();
         if (_ownsTextures)
         {
