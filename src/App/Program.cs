@@ -76,6 +76,7 @@ public static class Program
             // The HUD's navy (#1F2A44) frames a reshaped window: calmer than black beside the bright
             // lanes, and of a piece with the game's own panels.
             BarColor = (0x1F, 0x2A, 0x44),
+            MeasureLayers = options.LayerStats,
         });
         // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
         var scene = new RaylibSceneLayer(host);
@@ -101,6 +102,10 @@ public static class Program
         if (options.FrameStats)
         {
             Console.WriteLine(host.DescribeFrameTimes());
+            if (options.LayerStats && scene.FramesDrawn > 0)
+            {
+                Console.WriteLine($"  scene: {scene.MeshDrawCalls / (double)scene.FramesDrawn:0} mesh draws and {scene.TrianglesDrawn / (double)scene.FramesDrawn:0} triangles a frame");
+            }
         }
 
         return 0;

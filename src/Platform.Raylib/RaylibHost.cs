@@ -25,6 +25,9 @@ public sealed class RaylibHost : IGameHost
     private bool _stop;
     private bool _ran;
     private int _appliedVSync = -1;
+    private FrameStatistics[] _partTimes = [];
+    private double _partStart;
+    private FrameStatistics[] _submitTimes = [];
 
     /// <summary>A host with the given options (the defaults when null) and draw layers, drawn in list order.</summary>
     public RaylibHost(RaylibHostOptions? options = null, IEnumerable<IRaylibLayer>? layers = null)
@@ -67,6 +70,12 @@ public sealed class RaylibHost : IGameHost
     /// <summary>Time each frame spent stepping, drawing and presenting, before waiting for the next frame (first frame left out).</summary>
     public FrameStatistics FrameWork { get; } = new();
 
+    /// <summary>
+    /// With <see cref="RaylibHostOptions.MeasureLayers"/>: the world's step, then each layer in order, then the
+    /// swap, each timed with the GPU's work finished (empty otherwise).
+    /// </summary>
+    public IReadOnlyList<FrameStatistics> PartTimes => _partTimes;
+
     /// <summary>Called once when the window and its GL context exist, after the layers loaded and before the first frame.</summary>
     public event Action<RaylibHost>? WindowReady;
 
@@ -87,8 +96,18 @@ public sealed class RaylibHost : IGameHost
     }
 
     /// <summary>The frame statistics in two lines, for the App to print.</summary>
-    public string DescribeFrameTimes() =>
-        $"frame interval {FrameIntervals}{Environment.NewLine}frame work     {FrameWork}";
+    public string DescribeFrameTimes()
+    {
+        var text = $"frame interval {FrameIntervals}{Environment.NewLine}frame work     {FrameWork}";
+        for (var i = 0; i < _partTimes.Length; i++)
+        {
+            var name = i == 0 ? "step" : i == _partTimes.Length - 1 ? "swap" : _layers[i - 1].GetType().Name;
+            text += $"{Environment.NewLine}  {name,-22} {_partTimes[i]}";
+            text += $"{Environment.NewLine}    {"of which sent by",-20} {_submitTimes[i]}";
+        }
+
+        return text;
+    }
 
     /// <inheritdoc />
     /// <remarks>Opens the window, runs frames until the window closes, <see cref="RequestStop"/> is called or the frame limit (this argument, else the options') is reached, then closes the window. Runs once per host.</remarks>
@@ -100,6 +119,17 @@ public sealed class RaylibHost : IGameHost
         }
 
         _ran = true;
+        if (_options.MeasureLayers)
+        {
+            _partTimes = new FrameStatistics[_layers.Count + 2];
+            _submitTimes = new FrameStatistics[_layers.Count + 2];
+            for (var i = 0; i < _partTimes.Length; i++)
+            {
+                _partTimes[i] = new FrameStatistics();
+                _submitTimes[i] = new FrameStatistics();
+            }
+        }
+
         _stop = false;
         var limit = maxFrames ?? _options.MaxFrames;
         World.MakeCurrent();
@@ -200,7 +230,9 @@ public sealed class RaylibHost : IGameHost
             ReportPointer(view);
             ReportKeys();
             ReportLifecycle();
+            BeginPart();
             World.Step((float)delta);
+            EndPart(0);
 
             var lastFrame = closing || _stop || (limit is not null && FramesRun + 1 >= limit);
             Draw(view, windowWidth, windowHeight);
@@ -209,7 +241,9 @@ public sealed class RaylibHost : IGameHost
                 WriteScreenshot(path);
             }
 
+            BeginPart();
             RaylibApi.EndDrawing();
+            EndPart(_partTimes.Length - 1);
             Textures.EndFrame();
             FramesRun++;
             if (FramesRun > 1)
@@ -299,13 +333,44 @@ public sealed class RaylibHost : IGameHost
                 RaylibApi.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
             }
 
+            BeginPart();
             _layers[i].Draw(World, view);
+            EndPart(i + 1);
             if (clip)
             {
                 RaylibApi.EndScissorMode();
             }
         }
     }
+
+    private void BeginPart()
+    {
+        if (_partTimes.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+            _partStart = _clock.RealSeconds;
+        }
+    }
+
+    private void EndPart(int part)
+    {
+        if (_partTimes.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var submitted = _clock.RealSeconds;
+            GlFinish();
+            if (FramesRun > 0)
+            {
+                _submitTimes[part].Add(submitted - _partStart);
+                _partTimes[part].Add(_clock.RealSeconds - _partStart);
+            }
+        }
+    }
+
+    // Software GL queues the draws and rasterises them when asked to finish or at the swap.
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     private static void WriteScreenshot(string path)
     {

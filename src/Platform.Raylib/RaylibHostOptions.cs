@@ -33,6 +33,13 @@ public sealed record RaylibHostOptions
     /// <summary>Whether the host logs its frame statistics when the loop ends (it gathers them either way).</summary>
     public bool ReportFrameStatistics { get; init; }
 
+    /// <summary>
+    /// Whether the host waits for the GPU after the step, after each layer and after the swap and times each
+    /// part apart (software GL draws at the swap, so without the waits a layer's cost lands in the swap).
+    /// The waits slow the frame; for finding where the time goes, not for play.
+    /// </summary>
+    public bool MeasureLayers { get; init; }
+
     /// <summary>The colour of the bars around the view when the window's shape is not the view's (RGB bytes).</summary>
     public (byte R, byte G, byte B) BarColor { get; init; } = (0, 0, 0);
 }

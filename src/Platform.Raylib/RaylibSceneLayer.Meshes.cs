@@ -16,6 +16,8 @@ public sealed partial class RaylibSceneLayer
     // PERF: kept between frames so the see-through pass never allocates once it has grown.
     private DepthItem<MeshRenderer>[] _seeThrough = new DepthItem<MeshRenderer>[32];
 
+    private readonly RaylibMeshBatch _batch = new();
+
     private (int Drawn, int Culled) DrawMeshes(RenderList list, Camera camera)
     {
         var drawn = 0;
@@ -51,10 +53,11 @@ public sealed partial class RaylibSceneLayer
                 continue;
             }
 
-            DrawMesh(mesh, material.Color, material, world);
+            DrawMesh(mesh, material.Color, material, world, gather: true);
         }
 
         DrawParticleMeshes(list, camera);
+        FlushBatch();
 
         if (seeThroughCount > 0)
         {
@@ -64,7 +67,7 @@ public sealed partial class RaylibSceneLayer
             {
                 var renderer = _seeThrough[i].Item;
                 var material = renderer.DrawMaterial!;
-                DrawMesh(renderer.Mesh!, material.Color, material, renderer.Transform.LocalToWorld);
+                DrawMesh(renderer.Mesh!, material.Color, material, renderer.Transform.LocalToWorld, gather: false);
             }
 
             Rlgl.EnableDepthMask();
@@ -90,24 +93,66 @@ public sealed partial class RaylibSceneLayer
             {
                 ref readonly var particle = ref particles[p];
                 var world = Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position);
-                DrawMesh(mesh, particle.Color, null, world);
+                DrawMesh(mesh, particle.Color, null, world, gather: true);
             }
         }
     }
 
-    /// <summary>Draws one mesh; without a material it is unlit and untextured (particles).</summary>
-    private unsafe void DrawMesh(Mesh mesh, Rendering.Color color, Material? material, Matrix4x4 world)
+    /// <summary>
+    /// Draws one mesh, or with <paramref name="gather"/> adds a small one to the batch drawn at the next
+    /// flush; without a material it is unlit and untextured (particles).
+    /// </summary>
+    private unsafe void DrawMesh(Mesh mesh, Rendering.Color color, Material? material, Matrix4x4 world, bool gather)
     {
+        if (mesh.TriangleCount == 0 || mesh.VertexCount == 0)
+        {
+            return;
+        }
+
+        var texture = material?.MainTexture is { } t ? _textures.Get(t) : RaylibTextureCache.White;
+        var lit = material is { Unlit: false };
+        var textureScale = material?.TextureScale ?? Vector2.One;
+        if (gather && RaylibMeshBatch.Takes(mesh))
+        {
+            if (!_batch.Fits(mesh, texture, lit, textureScale))
+            {
+                FlushBatch();
+            }
+
+            TrianglesDrawn += mesh.TriangleCount;
+            _batch.Add(mesh, world, color, texture, lit, textureScale);
+            return;
+        }
+
+        // What was gathered before this mesh is drawn before it, so the order of the scene stays.
+        FlushBatch();
         if (!_meshes.TryGet(mesh, out var gpu))
         {
             return;
         }
 
+        MeshDrawCalls++;
+        TrianglesDrawn += gpu.TriangleCount;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(color);
-        map->Texture = material?.MainTexture is { } texture ? _textures.Get(texture) : RaylibTextureCache.White;
-        _shader.SetSurface(material is { Unlit: false }, material?.TextureScale ?? Vector2.One);
+        map->Texture = texture;
+        _shader.SetSurface(lit, textureScale);
         Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+    }
+
+    private unsafe void FlushBatch()
+    {
+        if (_batch.IsEmpty)
+        {
+            return;
+        }
+
+        MeshDrawCalls++;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = Raylib_cs.Color.White;
+        map->Texture = _batch.Texture;
+        _shader.SetSurface(_batch.Lit, _batch.TextureScale);
+        _batch.Flush(_material);
     }
 
     /// <summary>

@@ -43,7 +43,7 @@ public sealed partial class RaylibSceneLayer
         for (var i = 0; i < texts.Length; i++)
         {
             var text = texts[i];
-            if (text.Visible && text.Text.Length > 0 && camera.DrawsLayer(text.GameObject.Layer))
+            if (text.Visible && text.Chars.Length > 0 && camera.DrawsLayer(text.GameObject.Layer))
             {
                 Add(ref count, new QuadItem(QuadKind.Text, i, text.SortingOrder, DepthOf(text.Transform.Position)));
             }
@@ -137,7 +137,7 @@ public sealed partial class RaylibSceneLayer
 
         var unitsPerPixel = lineHeight / font.BaseSize;
         var color = ToRaylib(text.Color);
-        var value = text.Text;
+        var value = text.Chars;
         var lineCount = 1;
         for (var i = 0; i < value.Length; i++)
         {
@@ -152,13 +152,9 @@ public sealed partial class RaylibSceneLayer
         var start = 0;
         while (start <= value.Length)
         {
-            var end = value.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = value.Length;
-            }
-
-            var line = value.AsSpan(start, end - start);
+            var end = value[start..].IndexOf('\n');
+            end = end < 0 ? value.Length : start + end;
+            var line = value[start..end];
             var width = LineWidth(font, line) * unitsPerPixel;
             var pen = text.Alignment switch
             {

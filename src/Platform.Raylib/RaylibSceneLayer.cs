@@ -36,6 +36,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     private RlMaterial _material;
     private bool _loaded;
 
+
     // The view of the frame being drawn, shared by the passes.
     private Matrix4x4 _view;
     private Vector3 _cameraPosition;
@@ -81,6 +82,15 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     /// <summary>Mesh renderers left out in the latest frame because they lay outside the view.</summary>
     public int MeshesCulled { get; private set; }
 
+    /// <summary>Mesh draw calls made in the frames drawn so far (renderers and particle meshes, every view).</summary>
+    public long MeshDrawCalls { get; private set; }
+
+    /// <summary>Triangles sent in those draw calls.</summary>
+    public long TrianglesDrawn { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>The uploaded meshes.</summary>
     public RaylibMeshCache MeshCache => _meshes;
 
@@ -120,6 +130,8 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
 
         var (drawn, culled) = DrawView(list, camera, target, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         MeshesDrawn = drawn;
+        FramesDrawn++;
+
         MeshesCulled = culled;
         _meshes.EndFrame();
         if (_ownsTextures)
@@ -178,6 +190,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         }
 
         _loaded = false;
+        _batch.Dispose();
         _meshes.Dispose();
         if (_ownsTextures)
         {

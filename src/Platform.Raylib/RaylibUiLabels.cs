@@ -27,7 +27,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
     public unsafe void Draw(Label label, Color color, float canvasScale, in Matrix3x2 toWindow, float windowScaleY)
     {
         var rect = label.Rect.Rect;
-        if (label.Text.Length == 0)
+        if (label.Chars.Length == 0)
         {
             return;
         }
@@ -93,7 +93,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
     private sealed class Layout
     {
         private readonly List<(int Start, int Length)> _ranges = [];
-        private string? _text;
+        private int _textVersion = -1;
         private float _fontSize;
         private float _minFontSize;
         private bool _wrap;
@@ -119,20 +119,16 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
 
         public void Update(Label label, Rect2 rect, float restScale, RaylibFonts fonts, int generation)
         {
-            var text = label.Text;
-            if (!ReferenceEquals(text, _text) && string.Equals(text, _text, StringComparison.Ordinal))
-            {
-                _text = text; // the same words in a new string: nothing to lay out again
-            }
-
-            if (ReferenceEquals(text, _text) && _fontSize == label.FontSize && _minFontSize == label.MinFontSize
+            // The version stays when the same words are set again, in a new string or not: nothing to lay out then.
+            var text = label.Chars;
+            if (_textVersion == label.TextVersion && _fontSize == label.FontSize && _minFontSize == label.MinFontSize
                 && _wrap == label.Wrap && _shrink == label.AutoShrink && _rectSize == rect.Size
                 && _restScale == restScale && _lineSpacing == label.LineSpacing && _generation == generation)
             {
                 return;
             }
 
-            _text = text;
+            _textVersion = label.TextVersion;
             _fontSize = label.FontSize;
             _minFontSize = label.MinFontSize;
             _wrap = label.Wrap;
@@ -181,7 +177,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
         }
 
         /// <summary>Splits at line feeds and, when wrapping, at spaces or between Chinese characters.</summary>
-        private unsafe void Break(string text, Font font, float size, float maxWidth, bool wrap)
+        private unsafe void Break(ReadOnlySpan<char> text, Font font, float size, float maxWidth, bool wrap)
         {
             _ranges.Clear();
             LineCount = 0;
@@ -252,7 +248,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
             AddLine(start, text.Length - start, width);
         }
 
-        private unsafe float Measure(Font font, string text, int from, int to, float scale)
+        private unsafe float Measure(Font font, ReadOnlySpan<char> text, int from, int to, float scale)
         {
             var width = 0f;
             for (var i = from; i < to; i++)
@@ -263,7 +259,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
             return width;
         }
 
-        private static unsafe float Advance(Font font, string text, int i)
+        private static unsafe float Advance(Font font, ReadOnlySpan<char> text, int i)
         {
             var codepoint = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
             if (char.IsLowSurrogate(text[i]))
@@ -292,7 +288,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
             LineCount++;
         }
 
-        private void Encode(string text)
+        private void Encode(ReadOnlySpan<char> text)
         {
             var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + LineCount;
             if (Bytes.Length < needed)
@@ -305,7 +301,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
             {
                 var (start, length) = _ranges[i];
                 Starts[i] = at;
-                at += Encoding.UTF8.GetBytes(text, start, length, Bytes, at);
+                at += Encoding.UTF8.GetBytes(text.Slice(start, length), Bytes.AsSpan(at));
                 Bytes[at++] = 0;
             }
         }

@@ -1,6 +1,5 @@
 using System;
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
@@ -309,7 +308,7 @@ public sealed class CampManager : Behaviour
     {
         if (_woodCountText is not null)
         {
-            _woodCountText.Text = _viewWoodFillCount.ToString(CultureInfo.InvariantCulture);
+            _woodCountText.SetNumber(_viewWoodFillCount);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Rendering;
@@ -10,10 +9,6 @@ namespace Mergelanes.Game.Stage;
 /// <summary>The floating coin (template "Coin"): the coins are counted at once, then "+amount" rises and shrinks away.</summary>
 public sealed class Coin : Behaviour
 {
-    // PERF: every enemy of a stage drops the same amount, so the label of the last amount is kept for the next coin.
-    private static int _lastCoin = -1;
-    private static string _lastText = string.Empty;
-
     private TextMesh? _text;
     private System.Action? _recycle;
 
@@ -33,13 +28,7 @@ public sealed class Coin : Behaviour
 
         if (_text is not null)
         {
-            if (coin != _lastCoin)
-            {
-                _lastText = "+" + coin.ToString(CultureInfo.InvariantCulture);
-                _lastCoin = coin;
-            }
-
-            _text.Text = _lastText;
+            _text.SetNumber(coin, "+");
         }
 
         Tweens.KillAll(tr);

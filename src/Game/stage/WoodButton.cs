@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Rendering;
@@ -58,7 +57,7 @@ public sealed class WoodButton : Behaviour
     {
         if (_countText is not null)
         {
-            _countText.Text = count.ToString(CultureInfo.InvariantCulture);
+            _countText.SetNumber(count);
         }
     }
 

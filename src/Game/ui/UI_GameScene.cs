@@ -1,7 +1,6 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using System.Globalization;
 using System.Numerics;
 using Brindle;
 using Mergelanes.Game.Core;
@@ -130,10 +129,9 @@ public sealed partial class UI_GameScene : UI_Scene
         return _results.Count == 0;
     }
 
-    public void RefreshCoinText(int coin) => SetText(Texts.CoinText, coin.ToString(CultureInfo.InvariantCulture));
+    public void RefreshCoinText(int coin) => SetNumber(Texts.CoinText, coin);
 
-    public void RefreshSpawnBtnPriceText() =>
-        SetText(Texts.SpawnPriceText, Define.Entry(Define.SpawnPrice, Managers.Game.SpawnLevel).ToString(CultureInfo.InvariantCulture));
+    public void RefreshSpawnBtnPriceText() => SetNumber(Texts.SpawnPriceText, Define.Entry(Define.SpawnPrice, Managers.Game.SpawnLevel));
 
     /// <summary>The buy button responds only while the coins cover the price at the current spawn level.</summary>
     public void CheckEnoughCoin()
@@ -149,8 +147,8 @@ public sealed partial class UI_GameScene : UI_Scene
     {
         var game = Managers.Game;
         var target = Define.Entry(Define.TargetSpawnCount, game.SpawnLevel);
-        SetText(Texts.SpawnCountText, game.SpawnCount.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture));
-        SetText(Texts.SpawnLevelText, "等级" + (game.SpawnLevel + 1).ToString(CultureInfo.InvariantCulture));
+        GetText((int)Texts.SpawnCountText)?.SetNumbers(game.SpawnCount, "/", target);
+        SetNumber(Texts.SpawnLevelText, game.SpawnLevel + 1, "等级");
         var gauge = GetImage((int)Images.SpawnFillGauge);
         if (gauge is not null)
         {
@@ -161,12 +159,20 @@ public sealed partial class UI_GameScene : UI_Scene
     public void SetStageText()
     {
         var level = Managers.Game.Level;
-        SetText(Texts.LeftStageText, level == 0 ? string.Empty : level.ToString(CultureInfo.InvariantCulture));
-        SetText(Texts.CenterStageText, (level + 1).ToString(CultureInfo.InvariantCulture));
-        SetText(Texts.RightStageText, (level + 2).ToString(CultureInfo.InvariantCulture));
+        if (level == 0)
+        {
+            SetText(Texts.LeftStageText, string.Empty);
+        }
+        else
+        {
+            SetNumber(Texts.LeftStageText, level);
+        }
+
+        SetNumber(Texts.CenterStageText, level + 1);
+        SetNumber(Texts.RightStageText, level + 2);
     }
 
-    public void SetGoalText(int count) => SetText(Texts.GoalCountText, count.ToString(CultureInfo.InvariantCulture));
+    public void SetGoalText(int count) => SetNumber(Texts.GoalCountText, count);
 
     /// <summary>Shows the goal count again with the box icon, undoing what a boss stage changed.</summary>
     public void SetNormalStageGoal()
@@ -420,6 +426,8 @@ public sealed partial class UI_GameScene : UI_Scene
     private void SetActive(Images which, bool active) => GetImage((int)which)?.GameObject.SetActive(active);
 
     private void SetActive(Buttons which, bool active) => GetButton((int)which)?.GameObject.SetActive(active);
+
+    private void SetNumber(Texts text, int value, string? prefix = null) => GetText((int)text)?.SetNumber(value, prefix);
 
     private void SetText(Texts text, string value)
     {

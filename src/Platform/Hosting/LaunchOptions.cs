@@ -19,6 +19,8 @@ public sealed record LaunchOptions
           --window WxH       open the window at W by H pixels (default 540x960)
           --autoplay         the game plays itself, as a demo and for long checks
           --frame-stats      print mean, 95th-percentile and longest frame times on exit
+          --layer-stats      as --frame-stats, and time the step, each draw layer and the swap apart
+                             (waits for the GPU between them, so the frames are slower)
           --help             show this text
         """;
 
@@ -49,6 +51,9 @@ public sealed record LaunchOptions
     /// <summary>True to print frame-time statistics on exit.</summary>
     public bool FrameStats { get; init; }
 
+    /// <summary>True to time the step, each draw layer and the swap apart (implies <see cref="FrameStats"/>).</summary>
+    public bool LayerStats { get; init; }
+
     /// <summary>True when --help was asked for.</summary>
     public bool Help { get; init; }
 
@@ -74,6 +79,9 @@ public sealed record LaunchOptions
                     break;
                 case "--frame-stats":
                     o = o with { FrameStats = true };
+                    break;
+                case "--layer-stats":
+                    o = o with { FrameStats = true, LayerStats = true };
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error))

@@ -1,3 +1,4 @@
+using System;
 using Mergelanes.Platform.Scene;
 
 namespace Mergelanes.Platform.Rendering;
@@ -10,14 +11,26 @@ namespace Mergelanes.Platform.Rendering;
 /// </summary>
 public sealed class TextMesh : Component, ITintable, IRenderSlot
 {
-    private string _text = string.Empty;
+    private readonly TextBuffer _text = new();
 
     /// <summary>The text; "\n" breaks lines.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _text.Text;
+        set => _text.Text = value;
     }
+
+    /// <summary>The characters shown, without making a string (what the backend draws).</summary>
+    public ReadOnlySpan<char> Chars => _text.Chars;
+
+    /// <summary>Changes whenever the characters shown change.</summary>
+    public int TextVersion => _text.Version;
+
+    /// <summary>Shows <paramref name="prefix"/>, the whole number <paramref name="value"/> and <paramref name="suffix"/> without making a string.</summary>
+    public void SetNumber(long value, string? prefix = null, string? suffix = null) => _text.SetNumber(value, prefix, suffix);
+
+    /// <summary>Shows two whole numbers with <paramref name="separator"/> between them ("3/48") without making a string.</summary>
+    public void SetNumbers(long first, string separator, long second) => _text.SetNumbers(first, separator, second);
 
     /// <summary>The colour, alpha included.</summary>
     public Color Color { get; set; } = Color.White;

@@ -1,4 +1,5 @@
 using System;
+using Mergelanes.Platform.Rendering;
 
 namespace Mergelanes.Platform.UI;
 
@@ -8,16 +9,28 @@ namespace Mergelanes.Platform.UI;
 /// </summary>
 public sealed class Label : Widget
 {
-    private string _text = string.Empty;
+    private readonly TextBuffer _text = new();
     private float _fontSize = 36f;
     private float _minFontSize = 10f;
 
     /// <summary>The text; nothing reads as empty.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _text.Text;
+        set => _text.Text = value;
     }
+
+    /// <summary>The characters shown, without making a string (what the backend draws).</summary>
+    public ReadOnlySpan<char> Chars => _text.Chars;
+
+    /// <summary>Changes whenever the characters shown change.</summary>
+    public int TextVersion => _text.Version;
+
+    /// <summary>Shows <paramref name="prefix"/>, the whole number <paramref name="value"/> and <paramref name="suffix"/> without making a string.</summary>
+    public void SetNumber(long value, string? prefix = null, string? suffix = null) => _text.SetNumber(value, prefix, suffix);
+
+    /// <summary>Shows two whole numbers with <paramref name="separator"/> between them ("3/48") without making a string.</summary>
+    public void SetNumbers(long first, string separator, long second) => _text.SetNumbers(first, separator, second);
 
     /// <summary>The height of a line in reference pixels.</summary>
     public float FontSize

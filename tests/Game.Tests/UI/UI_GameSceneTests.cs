@@ -7,6 +7,7 @@ using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Game.Tests.UI;
@@ -89,6 +90,26 @@ public sealed class UI_GameSceneTests : GameTest
         Start();
         Assert.Equal(interactable, ButtonOf(UI_GameScene.Buttons.SpawnBtn).Interactable);
         Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), Text(UI_GameScene.Texts.CoinText).Text);
+    }
+
+    [Fact]
+    public void The_counters_change_without_allocating()
+    {
+        var view = Start(level: 7);
+        var coin = 1000;
+        var bytes = Allocations.Of(() =>
+        {
+            view.RefreshCoinText(coin++);
+            view.RefreshSpawnCount();
+            view.SetStageText();
+            view.SetGoalText(coin);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(coin - 1, int.Parse(Text(UI_GameScene.Texts.CoinText).Text, CultureInfo.InvariantCulture));
+        Assert.Equal("0/" + Define.Entry(Define.TargetSpawnCount, Managers.Game.SpawnLevel).ToString(CultureInfo.InvariantCulture), Text(UI_GameScene.Texts.SpawnCountText).Text);
+        Assert.Equal("等级1", Text(UI_GameScene.Texts.SpawnLevelText).Text);
+        Assert.Equal(("7", "8", "9"), (Text(UI_GameScene.Texts.LeftStageText).Text, Text(UI_GameScene.Texts.CenterStageText).Text, Text(UI_GameScene.Texts.RightStageText).Text));
     }
 
     [Fact]

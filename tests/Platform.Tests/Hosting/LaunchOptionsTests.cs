@@ -24,6 +24,16 @@ public sealed class LaunchOptionsTests
     }
 
     [Fact]
+    public void Layer_stats_bring_the_frame_stats_with_them()
+    {
+        var o = LaunchOptions.Parse(["--layer-stats"], out var error);
+        Assert.Null(error);
+        Assert.True(o!.LayerStats);
+        Assert.True(o.FrameStats);
+        Assert.False(new LaunchOptions().LayerStats);
+    }
+
+    [Fact]
     public void No_flags_give_the_defaults()
     {
         var o = LaunchOptions.Parse([], out var error);

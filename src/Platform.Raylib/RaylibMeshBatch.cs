@@ -1,0 +1,201 @@
+using System;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Mesh = Mergelanes.Platform.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Mergelanes.Platform.Raylib;
+
+/// <summary>
+/// Gathers small meshes that share a surface (texture, lit or not, texture repeat) into one vertex buffer,
+/// placed in world space and tinted on the CPU, and draws them with a single call.
+/// </summary>
+/// <remarks>
+/// PERF: on software GL each draw call costs about as much as a few hundred vertices (state checks,
+/// constants, a vertex-shader run set up anew), and the scene is hundreds of little body parts and
+/// particles. Triangles keep the order they were added in, so depth ties resolve as they would have with
+/// one draw each. The buffers are made once and refilled, so a frame allocates nothing.
+/// </remarks>
+public sealed unsafe class RaylibMeshBatch : IDisposable
+{
+    /// <summary>Vertices one batch holds (its indices are 16 bits).</summary>
+    public const int MaxVertices = ushort.MaxValue;
+
+    /// <summary>Meshes with more vertices than this are drawn on their own: placing them on the CPU would cost more than the call.</summary>
+    public const int MaxMeshVertices = 1024;
+
+    private const int MaxIndices = MaxVertices * 3;
+
+    // raylib's vertex buffer slots.
+    private const int PositionSlot = 0;
+    private const int TexCoordSlot = 1;
+    private const int NormalSlot = 2;
+    private const int ColorSlot = 3;
+    private const int IndexSlot = 6;
+
+    private readonly Vector3[] _positions = new Vector3[MaxVertices];
+    private readonly Vector3[] _normals = new Vector3[MaxVertices];
+    private readonly Vector2[] _uvs = new Vector2[MaxVertices];
+    private readonly uint[] _colors = new uint[MaxVertices];
+    private readonly ushort[] _indices = new ushort[MaxIndices];
+    private RlMesh _gpu;
+    private bool _uploaded;
+    private int _vertexCount;
+    private int _indexCount;
+
+    /// <summary>The surface of what is gathered now.</summary>
+    public Texture2D Texture { get; private set; }
+
+    /// <summary>Whether what is gathered now is lit.</summary>
+    public bool Lit { get; private set; }
+
+    /// <summary>The texture repeat of what is gathered now.</summary>
+    public Vector2 TextureScale { get; private set; }
+
+    /// <summary>True when nothing waits to be drawn.</summary>
+    public bool IsEmpty => _indexCount == 0;
+
+    /// <summary>Whether a mesh is small enough to be gathered rather than drawn on its own.</summary>
+    public static bool Takes(Mesh mesh) => mesh.VertexCount <= MaxMeshVertices;
+
+    /// <summary>Whether <paramref name="mesh"/> on this surface can join what is gathered without a flush first.</summary>
+    public bool Fits(Mesh mesh, Texture2D texture, bool lit, Vector2 textureScale) =>
+        (IsEmpty || (texture.Id == Texture.Id && lit == Lit && textureScale == TextureScale))
+        && _vertexCount + mesh.VertexCount <= MaxVertices
+        && _indexCount + mesh.Indices.Length <= MaxIndices;
+
+    /// <summary>
+    /// Adds <paramref name="mesh"/> placed by <paramref name="world"/> and tinted by <paramref name="color"/>;
+    /// the caller has checked <see cref="Fits"/> (flushing first when it did not).
+    /// </summary>
+    public void Add(Mesh mesh, in Matrix4x4 world, Rendering.Color color, Texture2D texture, bool lit, Vector2 textureScale)
+    {
+        if (IsEmpty)
+        {
+            Texture = texture;
+            Lit = lit;
+            TextureScale = textureScale;
+        }
+
+        // Normals go through the inverse transpose so a squashed part still lights right; the shader normalises.
+        var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uvs;
+        var start = _vertexCount;
+        var tint = Quantised(color);
+        var plain = Pack(tint);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var v = start + i;
+            _positions[v] = Vector3.Transform(positions[i], world);
+            _normals[v] = Vector3.TransformNormal(normals[i], normalMatrix);
+            _uvs[v] = uvs.IsEmpty ? Vector2.Zero : uvs[i];
+            _colors[v] = colors.IsEmpty ? plain : Pack(tint * Quantised(colors[i]));
+        }
+
+        var indices = mesh.Indices;
+        for (var i = 0; i < indices.Length; i++)
+        {
+            _indices[_indexCount + i] = (ushort)(start + indices[i]);
+        }
+
+        _vertexCount += positions.Length;
+        _indexCount += indices.Length;
+    }
+
+    /// <summary>Draws what is gathered with <paramref name="material"/> (its colour white, its texture this batch's) and empties the batch.</summary>
+    public void Flush(RlMaterial material)
+    {
+        if (IsEmpty)
+        {
+            return;
+        }
+
+        EnsureUploaded();
+        fixed (Vector3* p = _positions)
+        fixed (Vector2* t = _uvs)
+        fixed (Vector3* n = _normals)
+        fixed (uint* c = _colors)
+        fixed (ushort* x = _indices)
+        {
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, PositionSlot, p, _vertexCount * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, TexCoordSlot, t, _vertexCount * sizeof(Vector2), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, NormalSlot, n, _vertexCount * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(_gpu, ColorSlot, c, _vertexCount * sizeof(uint), 0);
+            Rlgl.UpdateVertexBufferElements(_gpu.VboId[IndexSlot], x, _indexCount * sizeof(ushort), 0);
+        }
+
+        var draw = _gpu;
+        draw.TriangleCount = _indexCount / 3;
+        draw.VertexCount = _vertexCount;
+        Raylib_cs.Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    /// <summary>Frees the GPU buffers.</summary>
+    public void Dispose()
+    {
+        if (_uploaded)
+        {
+            NativeMemory.Free(_gpu.Indices);
+            _gpu.Indices = null;
+            Raylib_cs.Raylib.UnloadMesh(_gpu);
+            _gpu = default;
+            _uploaded = false;
+        }
+
+        _vertexCount = 0;
+        _indexCount = 0;
+    }
+
+    private void EnsureUploaded()
+    {
+        if (_uploaded)
+        {
+            return;
+        }
+
+        // raylib draws indexed only while the CPU index pointer is set, so a copy of that size stays with the mesh.
+        var indices = (ushort*)NativeMemory.AllocZeroed(MaxIndices, sizeof(ushort));
+        fixed (Vector3* p = _positions)
+        fixed (Vector2* t = _uvs)
+        fixed (Vector3* n = _normals)
+        fixed (uint* c = _colors)
+        {
+            _gpu = new RlMesh
+            {
+                VertexCount = MaxVertices,
+                TriangleCount = MaxIndices / 3,
+                Vertices = (float*)p,
+                TexCoords = (float*)t,
+                Normals = (float*)n,
+                Colors = (byte*)c,
+                Indices = indices,
+            };
+            Raylib_cs.Raylib.UploadMesh(ref _gpu, true);
+            _gpu.Vertices = null;
+            _gpu.TexCoords = null;
+            _gpu.Normals = null;
+            _gpu.Colors = null;
+        }
+
+        _uploaded = true;
+    }
+
+    // The separate draws multiplied two byte colours on the GPU; quantising the vertex colour first keeps the product the same.
+    private static Vector4 Quantised(Rendering.Color c) => new(c.R8 / 255f, c.G8 / 255f, c.B8 / 255f, c.A8 / 255f);
+
+    private static uint Pack(Vector4 c)
+    {
+        var r = (uint)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255);
+        var g = (uint)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255);
+        var b = (uint)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255);
+        var a = (uint)Math.Clamp((int)MathF.Round(c.W * 255f), 0, 255);
+        return r | (g << 8) | (b << 16) | (a << 24);
+    }
+}
