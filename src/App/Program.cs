@@ -80,7 +80,8 @@ public static class Program
         });
         // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
         var scene = new RaylibSceneLayer(host);
-        host.AddLayer(scene).AddLayer(new RaylibUiLayer(host.Fonts)).AddLayer(new RaylibOverlayLayer(scene));
+        var overlay = new RaylibOverlayLayer(scene);
+        host.AddLayer(scene).AddLayer(new RaylibUiLayer(host.Fonts).DrawingBetweenCanvases(overlay)).AddLayer(overlay);
         using var stop = StopOnSignals(host);
         RaylibAudioDevice? audio = null;
         host.WindowReady += h =>

@@ -31,6 +31,7 @@ public sealed class RaylibOverlayLayer : IRaylibLayer
 
     private readonly RaylibSceneLayer _scene;
     private readonly List<Camera> _cameras = new(4);
+    private readonly List<Camera> _drawn = new(4);
     private readonly List<RenderTexture2D> _targets = new(4);
 
     /// <summary>An overlay layer drawing with <paramref name="scene"/>'s meshes, textures, shader and light; register it after the interface layer.</summary>
@@ -48,32 +49,63 @@ public sealed class RaylibOverlayLayer : IRaylibLayer
     {
     }
 
-    /// <inheritdoc />
+    /// <summary>Draws every camera not drawn yet this frame; the frame's cameras then start over.</summary>
     public void Draw(World world, RaylibViewport viewport)
     {
         ArgumentNullException.ThrowIfNull(world);
-        CamerasDrawn = 0;
+        DrawBelow(world, viewport, int.MaxValue, includeTop: true);
+        _drawn.Clear();
+    }
+
+    /// <summary>
+    /// Draws, among the cameras not drawn yet this frame, those whose <see cref="Camera.InterfaceOrder"/> is
+    /// below <paramref name="sortingOrder"/>: the interface layer calls it before it draws the first widget
+    /// of a canvas of that order, so canvases above a camera's order cover its picture.
+    /// </summary>
+    public void DrawBelow(World world, RaylibViewport viewport, int sortingOrder) =>
+        DrawBelow(world, viewport, sortingOrder, includeTop: false);
+
+    private void DrawBelow(World world, RaylibViewport viewport, int sortingOrder, bool includeTop)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (_drawn.Count == 0)
+        {
+            CamerasDrawn = 0;
+        }
+
         var list = world.FindSystem<RenderList>();
         if (list is null || !_scene.IsLoaded || list.GetOverInterfaceCameras(_cameras) == 0)
         {
             return;
         }
 
-        // The host may have the game's viewport scissored; a render texture has no bars to keep out.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
+        var scissorOff = false;
         for (var i = 0; i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
+            if (_drawn.Contains(camera) || (!includeTop && camera.InterfaceOrder >= sortingOrder))
+            {
+                continue;
+            }
+
+            if (!scissorOff)
+            {
+                // The host may have the game's viewport scissored; a render texture has no bars to keep out.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+                scissorOff = true;
+            }
+
             var onWindow = RaylibSceneLayer.ViewportOf(camera, viewport);
-            var target = TargetFor(i, onWindow.Width, onWindow.Height);
+            var target = TargetFor(_drawn.Count, onWindow.Width, onWindow.Height);
             Render(list, camera, target, onWindow);
             LayOver(target, onWindow);
+            _drawn.Add(camera);
             CamerasDrawn++;
         }
 
         _cameras.Clear();
-        if (!viewport.Fills(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()))
+        if (scissorOff && !viewport.Fills(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()))
         {
             Raylib_cs.Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         }
@@ -89,6 +121,7 @@ public sealed class RaylibOverlayLayer : IRaylibLayer
 
         _targets.Clear();
         _cameras.Clear();
+        _drawn.Clear();
     }
 
     private void Render(RenderList list, Camera camera, RenderTexture2D target, RaylibViewport onWindow)

@@ -21,6 +21,7 @@ public sealed class RaylibUiLayer : IRaylibLayer
     private readonly RaylibUiLabels _labels;
     private readonly RaylibFonts _fonts;
     private readonly bool _ownsFonts;
+    private RaylibOverlayLayer? _overlay;
 
     /// <summary>A layer with its own copy of the bundled font.</summary>
     public RaylibUiLayer()
@@ -40,6 +41,17 @@ public sealed class RaylibUiLayer : IRaylibLayer
         _fonts = fonts;
         _ownsFonts = ownsFonts;
         _labels = new RaylibUiLabels(fonts);
+    }
+
+    /// <summary>
+    /// Cameras that draw over the interface, drawn between the canvases their order puts them between; when
+    /// none is set here they all come after the interface (the overlay layer's own turn).
+    /// </summary>
+    public RaylibUiLayer DrawingBetweenCanvases(RaylibOverlayLayer overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        _overlay = overlay;
+        return this;
     }
 
     /// <summary>How many widgets the last frame drew.</summary>
@@ -78,11 +90,23 @@ public sealed class RaylibUiLayer : IRaylibLayer
         Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) keep their faces
         Raylib_cs.Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Rect2? scissor = null;
+        var order = int.MinValue;
         try
         {
             for (var i = 0; i < _draws.Count; i++)
             {
                 var draw = _draws[i];
+                if (_overlay is not null && draw.SortingOrder != order)
+                {
+                    order = draw.SortingOrder;
+                    Rlgl.DrawRenderBatchActive();
+                    _overlay.DrawBelow(world, viewport, order);
+
+                    // A camera's picture leaves the scissor off; the widget sets its own again.
+                    SetScissor(viewport, draw.Clip, kx, ky);
+                    scissor = draw.Clip;
+                }
+
                 if (draw.Clip != scissor)
                 {
                     // A new clip ends the batch, so masked runs stay short and unmasked widgets share one scissor.

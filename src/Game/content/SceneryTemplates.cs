@@ -169,6 +169,9 @@ public static class SceneryTemplates
         camera.IsMain = false;
         camera.ClearsColor = false;
         camera.Depth = 1;
+
+        // Over the game's popups, which show the stand, and under the ads' canvases, which cover everything.
+        camera.InterfaceOrder = 1000;
         camera.FieldOfView = 40f;
         camera.CullingMask = 1 << DisplayLayer;
 

@@ -84,6 +84,13 @@ public sealed class Camera : Component
     public bool DrawsOverInterface { get; set; }
 
     /// <summary>
+    /// With <see cref="DrawsOverInterface"/>: the camera draws over the canvases whose sorting order is at
+    /// most this and under the ones above it (an ad's full-screen canvas covers a picture inside a popup).
+    /// Over every canvas by default.
+    /// </summary>
+    public int InterfaceOrder { get; set; } = int.MaxValue;
+
+    /// <summary>
     /// The part of the view the camera draws into, in normalised view coordinates: (0, 0) the bottom-left
     /// corner of the view, (1, 1) the top-right one. The whole view by default; a rectangle reaching past the
     /// view is cut to it. The camera's aspect, pixel size and screen points follow the rectangle.

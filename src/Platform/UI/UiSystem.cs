@@ -290,7 +290,7 @@ public sealed partial class UiSystem : WorldSystem
             color = color with { A = color.A * alpha };
             if (color.A > 0f)
             {
-                results.Add(new WidgetDraw(widget, color, scale, clip));
+                results.Add(new WidgetDraw(widget, color, scale, clip, layer.SortingOrder));
             }
         }
 

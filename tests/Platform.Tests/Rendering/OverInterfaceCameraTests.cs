@@ -30,6 +30,7 @@ public sealed class OverInterfaceCameraTests
         var camera = MakeCamera("Camera");
 
         Assert.False(camera.DrawsOverInterface);
+        Assert.Equal(int.MaxValue, camera.InterfaceOrder);
         Assert.Equal(Camera.WholeView, camera.ViewRect);
         Assert.Equal(new Rect2(0f, 0f, 540f, 960f), camera.PixelRect);
         Assert.Equal(540f / 960f, camera.Aspect, Tolerance);

@@ -26,6 +26,9 @@ public sealed class DrawListTests
         _host.World.GetSystem<UiSystem>().BuildDrawList(_draws);
 
         Assert.Equal(new Widget[] { panel, first, inner, second, sheet }, _draws.ConvertAll(d => d.Widget));
+
+        // Each widget carries its canvas's order, where a picture drawn between canvases goes.
+        Assert.Equal([0, 0, 0, 0, 10], _draws.ConvertAll(d => d.SortingOrder));
     }
 
     [Fact]
