@@ -34,11 +34,13 @@ internal static class MergeScenario
         long bytes = 0;
         for (var n = 0; n < WarmUp + actions; n++)
         {
+            AllocationSampler.Active = n >= WarmUp;
             var startBytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             var kind = Act(session, n);
             var end = Stopwatch.GetTimestamp();
             var used = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+            AllocationSampler.Active = false;
             if (n >= WarmUp)
             {
                 ticks += end - start;

@@ -47,6 +47,7 @@ internal static class Scenarios
     private static int Merge(string[] args)
     {
         var (micros, bytes, actions, kinds) = MergeScenario.Run(Count(args, 10_000));
+        AllocationSampler.Report();
         Console.WriteLine($"  buys {kinds[0]}, merges {kinds[1]}, moves {kinds[2]}, sells {kinds[3]}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"merge: us_per_action={micros:F1} alloc_bytes_per_action={bytes:0.##} actions={actions}"));
         return 0;

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using Brindle;
 using System.Globalization;
-using System.Text;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
 using Mergelanes.Platform.Diagnostics;
@@ -24,7 +23,8 @@ public sealed class DataManager
     /// <summary>The stored board record of a first run: one level-0 unit in the middle of the front row.</summary>
     public const string DefaultUnitData = "-3,-3,0,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3";
 
-    private readonly StringBuilder _text = new(128);
+    // Room for every cell at the widest int and the commas between them.
+    private readonly char[] _unitText = new char[BoardCells * 12];
     private string _itemGetData = string.Empty;
     private string _woodGetData = string.Empty;
     private int _highLevel = 1;
@@ -76,18 +76,21 @@ public sealed class DataManager
 
     public void SaveUnitData()
     {
-        _text.Clear();
+        // PERF: the record is rewritten on every board action, so it is written as characters into a buffer
+        // kept here, and the store keeps its own copy: no string is made until the store writes its file.
+        var length = 0;
         for (var i = 0; i < UnitData.Length; i++)
         {
             if (i > 0)
             {
-                _text.Append(',');
+                _unitText[length++] = ',';
             }
 
-            _text.Append(UnitData[i].ToString(CultureInfo.InvariantCulture));
+            UnitData[i].TryFormat(_unitText.AsSpan(length), out var written, provider: CultureInfo.InvariantCulture);
+            length += written;
         }
 
-        Prefs.SetString("UnitData", _text.ToString());
+        Prefs.SetString("UnitData", _unitText.AsSpan(0, length));
         Prefs.Flush();
     }
 

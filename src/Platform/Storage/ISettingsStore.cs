@@ -1,3 +1,5 @@
+using System;
+
 namespace Mergelanes.Platform.Storage;
 
 /// <summary>
@@ -23,6 +25,12 @@ public interface ISettingsStore
 
     /// <summary>Stores a text value under <paramref name="key"/>, replacing a value of either kind.</summary>
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Stores the characters of <paramref name="value"/> as text under <paramref name="key"/>, replacing a
+    /// value of either kind; for a value rebuilt often, as no string is made until the text is read or flushed.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value);
 
     /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
     bool HasKey(string key);

@@ -64,6 +64,9 @@ public static class Prefs
     /// <summary>Stores a text value.</summary>
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Stores text given as characters, without making a string for it.</summary>
+    public static void SetString(string key, ReadOnlySpan<char> value) => Store.SetString(key, value);
+
     /// <summary>True when <paramref name="key"/> holds a value of either kind.</summary>
     public static bool HasKey(string key) => Store.HasKey(key);
 

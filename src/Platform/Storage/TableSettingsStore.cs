@@ -1,3 +1,5 @@
+using System;
+
 namespace Mergelanes.Platform.Storage;
 
 /// <summary>
@@ -34,6 +36,9 @@ public abstract class TableSettingsStore : ISettingsStore
 
     /// <inheritdoc />
     public void SetString(string key, string value) => Table.SetString(key, value);
+
+    /// <inheritdoc />
+    public void SetString(string key, ReadOnlySpan<char> value) => Table.SetString(key, value);
 
     /// <inheritdoc />
     public bool HasKey(string key) => Table.HasKey(key);
