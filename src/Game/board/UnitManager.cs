@@ -1,3 +1,5 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
@@ -17,6 +19,10 @@ public sealed class UnitManager : Behaviour
 {
     /// <summary>True while at least one merge animation runs; the game flow will not start a rush then.</summary>
     public bool IsMerge { get; private set; }
+
+    // PERF: merges may overlap, so each running one carries its pair in a pooled job whose finishing
+    // callback is made once, instead of a closure per merge.
+    private readonly Stack<MergeJob> _mergeJobs = new();
 
     /// <summary>Merge animations running.</summary>
     public int MergeCount { get; private set; }
@@ -166,10 +172,12 @@ public sealed class UnitManager : Behaviour
         var spawnLevel = unit1.Level + 1;
         unit2.Transform.Position = p;
 
+        var job = _mergeJobs.Count > 0 ? _mergeJobs.Pop() : new MergeJob(this);
+        job.Set(spawnLevel, unit1, unit2);
         Tweens.Sequence()
             .Append(unit1.Transform.MoveXTo(p.X - 0.5f, 0.2f).SetEase(Ease.OutSine).SetLoops(2, LoopType.Yoyo))
             .Join(unit2.Transform.MoveXTo(p.X + 0.5f, 0.2f).SetEase(Ease.OutSine).SetLoops(2, LoopType.Yoyo)
-                .OnComplete(() => FinishMerge(spawnLevel, unit1, unit2)));
+                .OnComplete(job.Finish));
     }
 
     /// <summary>Makes a running unit at <paramref name="pos"/>: a captive freed from a cage, not on the board.</summary>
@@ -320,6 +328,40 @@ public sealed class UnitManager : Behaviour
         if (MergeCount == 0)
         {
             IsMerge = false;
+        }
+    }
+
+    /// <summary>One running merge's pair and target level, handed back to the pool when it finishes.</summary>
+    private sealed class MergeJob
+    {
+        private readonly UnitManager _owner;
+        private int _spawnLevel;
+        private Unit? _unit1;
+        private Unit? _unit2;
+
+        public MergeJob(UnitManager owner)
+        {
+            _owner = owner;
+            Finish = Run;
+        }
+
+        /// <summary>The merge's end, made once per job.</summary>
+        public Action Finish { get; }
+
+        public void Set(int spawnLevel, Unit unit1, Unit unit2)
+        {
+            _spawnLevel = spawnLevel;
+            _unit1 = unit1;
+            _unit2 = unit2;
+        }
+
+        private void Run()
+        {
+            var (level, unit1, unit2) = (_spawnLevel, _unit1!, _unit2!);
+            _unit1 = null;
+            _unit2 = null;
+            _owner._mergeJobs.Push(this);
+            _owner.FinishMerge(level, unit1, unit2);
         }
     }
 }
