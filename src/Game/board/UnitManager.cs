@@ -30,6 +30,8 @@ public sealed class UnitManager : Behaviour
     /// <summary>Rebuilds the board from the record: units quietly, then the boxes; nothing is saved.</summary>
     public void SpawnUnitandItems()
     {
+        // A merge can make any level up to the highest reached; their looks are built here, not mid-move.
+        Unit.LoadLooks(Managers.Data.GetHighLevel());
         var data = Managers.Data.UnitData;
         for (var i = 0; i < data.Length; i++)
         {

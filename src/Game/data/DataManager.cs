@@ -185,6 +185,7 @@ public sealed class DataManager
 
         _highLevel = level;
         Prefs.SetInt("HighLevel", _highLevel);
+        Unit.LoadLooks(_highLevel);
         Managers.Game.UI_GameScene?.ShowNewLevelPopup(_highLevel);
     }
 

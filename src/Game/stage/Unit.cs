@@ -16,6 +16,9 @@ namespace Mergelanes.Game.Stage;
 /// </summary>
 public sealed class Unit : Behaviour
 {
+    private static readonly string[] HatNames = MeshNames("Hat_");
+    private static readonly string[] WeaponNames = MeshNames("Weapon_");
+
     private ulong _damage = 5;
     private ulong _hp = 4;
     private bool _isMove;
@@ -310,13 +313,13 @@ public sealed class Unit : Behaviour
         var n = MeshNumber(level);
         if (hat is not null)
         {
-            hat.Mesh = Managers.Resource.Load<Mesh>("Hat_" + n);
+            hat.Mesh = Managers.Resource.Load<Mesh>(HatNames[n]);
             hat.GameObject.SetActive(level > 0);
         }
 
         if (weapon is not null)
         {
-            weapon.Mesh = Managers.Resource.Load<Mesh>("Weapon_" + n);
+            weapon.Mesh = Managers.Resource.Load<Mesh>(WeaponNames[n]);
         }
 
         if (cloak is not null)
@@ -324,13 +327,51 @@ public sealed class Unit : Behaviour
             var hasCloak = level is 4 or 9;
             if (hasCloak)
             {
-                cloak.Mesh = Managers.Resource.Load<Mesh>("Cloak_" + level.ToString(CultureInfo.InvariantCulture));
+                cloak.Mesh = Managers.Resource.Load<Mesh>(level == 4 ? "Cloak_4" : "Cloak_9");
             }
 
             cloak.GameObject.SetActive(hasCloak);
         }
     }
 
+    /// <summary>
+    /// Makes the looks of levels 0 to <paramref name="level"/> now, while the board is set up or a new level is
+    /// reached: a merge that makes one of these levels then finds its meshes built, instead of building them
+    /// in the middle of the player's move.
+    /// </summary>
+    internal static void LoadLooks(int level)
+    {
+        var resource = Managers.Resource;
+        var top = MeshNumber(level);
+        for (var n = 0; n <= top; n++)
+        {
+            resource.Load<Mesh>(HatNames[n]);
+            resource.Load<Mesh>(WeaponNames[n]);
+        }
+
+        if (level >= 4)
+        {
+            resource.Load<Mesh>("Cloak_4");
+        }
+
+        if (level >= 9)
+        {
+            resource.Load<Mesh>("Cloak_9");
+        }
+    }
+
     // Levels 0 to 15 have their own meshes; below 0 counts as 0, above 15 wears the level-15 set.
-    private static string MeshNumber(int level) => (level <= 0 ? 0 : level <= 14 ? level : 15).ToString(CultureInfo.InvariantCulture);
+    private static int MeshNumber(int level) => level <= 0 ? 0 : level <= 14 ? level : 15;
+
+    // PERF: the asset names are made once, not on every unit placed or merged.
+    private static string[] MeshNames(string prefix)
+    {
+        var names = new string[16];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return names;
+    }
 }
