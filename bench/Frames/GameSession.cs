@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Linq;
 using Mergelanes.Game.Core;
@@ -42,6 +43,8 @@ internal sealed class GameSession : IDisposable
         SettleMergeScreen();
     }
 
+    private static readonly Dictionary<UI_GameScene.Buttons, string> Names = [];
+
     public HeadlessHost Host { get; }
 
     public QuietLogSink Logs { get; } = new();
@@ -52,7 +55,19 @@ internal sealed class GameSession : IDisposable
 
     public static bool Showing(UI_GameScene.Buttons button) => Widget(button).ActiveInHierarchy;
 
-    public static GameObject Widget(UI_GameScene.Buttons button) => Util.FindChild(View.GameObject, button.ToString(), true)!;
+    public static GameObject Widget(UI_GameScene.Buttons button) => Util.FindChild(View.GameObject, NameOf(button), true)!;
+
+    // The hands must not add bytes of their own to the measured actions: an enum's name is boxed and looked up each time.
+    private static string NameOf(UI_GameScene.Buttons button)
+    {
+        if (!Names.TryGetValue(button, out var name))
+        {
+            name = button.ToString();
+            Names.Add(button, name);
+        }
+
+        return name;
+    }
 
     /// <summary>Presses and releases the pointer on a widget over two frames, as a finger would.</summary>
     public void Press(UI_GameScene.Buttons button) => Host.Click(UiRect.Of(Widget(button)).ScreenBounds.Center);
