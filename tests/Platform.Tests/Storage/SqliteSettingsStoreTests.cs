@@ -1,3 +1,4 @@
+using System;
 using System.IO;
 using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.Timing;
@@ -38,6 +39,32 @@ public sealed class SqliteSettingsStoreTests : System.IDisposable
         Assert.Equal("", empty);
         Assert.Equal("等级合并单位\nline two", reopened.GetString("name"));
         Assert.False(reopened.HasPendingChanges);
+    }
+
+    [Fact]
+    public void Text_given_as_characters_is_read_back_flushed_and_unchanged_characters_are_no_change()
+    {
+        var buffer = "1,2,3,-3,-3 and the rest".ToCharArray();
+        using (var store = Open())
+        {
+            store.SetString("board", "old");
+            store.SetString("board", buffer.AsSpan(0, 11));
+            Assert.Equal("1,2,3,-3,-3", store.GetString("board"));
+            buffer[0] = '9';
+            Assert.Equal("1,2,3,-3,-3", store.GetString("board"));
+            Assert.True(store.Flush());
+
+            store.SetString("board", "1,2,3,-3,-3".AsSpan());
+            Assert.False(store.HasPendingChanges);
+            store.SetString("board", buffer.AsSpan(0, 5));
+            store.SetInt("kind", 1);
+            store.SetString("kind", "changed kind".AsSpan());
+            Assert.True(store.HasPendingChanges);
+        }
+
+        using var reopened = Open();
+        Assert.Equal("9,2,3", reopened.GetString("board"));
+        Assert.Equal("changed kind", reopened.GetString("kind"));
     }
 
     [Fact]
