@@ -25,6 +25,10 @@ public sealed class AutoPlayer : Behaviour
     private const int MaxHoldFrames = 900;
     private const int WoodHoldsPerVisit = 12;
 
+    // Buys of a merge phase, per cell of the board and per try at the stage: a richer board each time a
+    // stage is met again, and a phase that still ends with the start button.
+    private const int BuysPerCell = 4;
+
     private Gesture _gesture;
     private int _step;
     private int _rest;
@@ -40,7 +44,9 @@ public sealed class AutoPlayer : Behaviour
     private bool _offerVisited;
     private int _woodHolds;
     private int _buys;
-    private int _sells;
+    private bool _inVisit;
+    private int _visitLevel = -1;
+    private int _tries;
     private UI_Popup? _offerAdsFor;
     private int _offerAdsTried;
 
@@ -154,14 +160,13 @@ public sealed class AutoPlayer : Behaviour
         _rouletteTried = false;
         if (game.IsPlaying)
         {
-            _buys = 0;
+            _inVisit = false;
             return;
         }
 
         if (game.IsLobby)
         {
-            _buys = 0;
-            _sells = 0;
+            _inVisit = false;
             Lobby(view!);
             return;
         }
@@ -279,17 +284,32 @@ public sealed class AutoPlayer : Behaviour
 
     private void Merge(UI_GameScene view)
     {
-        // The boss banner and running merges come to their ends first.
-        if (Shown(view, UI_GameScene.Images.BossPopup) || Managers.UnitMan.IsMerge)
+        // The boss banner comes to its end first.
+        if (Shown(view, UI_GameScene.Images.BossPopup))
         {
             return;
         }
 
+        var game = Managers.Game;
         var board = Managers.Grid;
         var grids = board.Grids;
         if (grids.Length == 0)
         {
             return;
+        }
+
+        // A stage met again was lost: the board must grow more than it did for the last try.
+        if (_visitLevel != game.Level)
+        {
+            _visitLevel = game.Level;
+            _tries = 0;
+        }
+
+        if (!_inVisit)
+        {
+            _inVisit = true;
+            _buys = 0;
+            _tries++;
         }
 
         if (!board.IsFull() && Ready(view, UI_GameScene.Buttons.TempItemBtn))
@@ -312,14 +332,15 @@ public sealed class AutoPlayer : Behaviour
             }
         }
 
+        // Merges run side by side: a cell whose merge still swings holds no unit and is left alone.
         if (FindPair(grids, out var from, out var to) && OnScreen(CellPoint(from), out var a) && OnScreen(CellPoint(to), out var b))
         {
             Drag(a, b);
             return;
         }
 
-        // One board's worth of buys a visit: merges keep freeing cells, and a player goes to the rush at some point.
-        if (_buys < grids.Length && !board.IsFull() && Ready(view, UI_GameScene.Buttons.SpawnBtn))
+        var budget = BuysPerCell * grids.Length * _tries;
+        if (_buys < budget && !board.IsFull() && Ready(view, UI_GameScene.Buttons.SpawnBtn))
         {
             _buys++;
             TapButton(view, UI_GameScene.Buttons.SpawnBtn);
@@ -327,18 +348,30 @@ public sealed class AutoPlayer : Behaviour
         }
 
         // A full board of all-different levels can only grow again through the bin (shown from level 8 on):
-        // the weakest unit goes, so bought units can climb the ladder of merges again.
-        if (board.IsFull() && _sells < 3 && Managers.Game.Level > 7 && FindWeakest(grids, out from)
-            && OnScreen(CellPoint(from), out a)
-            && OnScreen(new Vector3(2f, 0.3f, Managers.Game.GetGridSize() - 2), out b))
+        // the weakest unit goes to make room, as long as buying may go on.
+        if (_buys < budget && board.IsFull() && !Managers.UnitMan.IsMerge && game.Level > 7
+            && Ready(view, UI_GameScene.Buttons.SpawnBtn) && FindWeakest(grids, out from)
+            && OnScreen(CellPoint(from), out a) && OnScreen(BinPoint(game.GetGridSize()), out b))
         {
-            _sells++;
+            Drag(a, b);
+            return;
+        }
+
+        if (Managers.UnitMan.IsMerge)
+        {
+            return;
+        }
+
+        // Each lane's strongest unit goes to its front, where it meets the foes first.
+        if (FindFrontMove(grids, out from, out to) && OnScreen(CellPoint(from), out a) && OnScreen(CellPoint(to), out b))
+        {
             Drag(a, b);
             return;
         }
 
         if (Ready(view, UI_GameScene.Buttons.StartBtn))
         {
+            _inVisit = false;
             TapButton(view, UI_GameScene.Buttons.StartBtn);
             return;
         }
@@ -348,6 +381,62 @@ public sealed class AutoPlayer : Behaviour
         {
             Drag(a, b);
         }
+    }
+
+    // The bin stands beside the rightmost column, one row beyond the board's last row.
+    private static Vector3 BinPoint(int rows) => new(2f, 0.3f, rows - 2);
+
+    // A lane whose front cell is empty while a unit stands behind it, or holds a weaker unit than one behind
+    // it: the stronger one moves forward. The board takes only drops on empty cells, so the weaker front unit
+    // first steps back into an empty cell of its lane.
+    private static bool FindFrontMove(System.ReadOnlySpan<MergeGrid> grids, out int from, out int to)
+    {
+        from = to = -1;
+        var rows = grids.Length / 5;
+        for (var column = 0; column < 5; column++)
+        {
+            var front = ((rows - 1) * 5) + column;
+            var best = -1;
+            for (var i = column; i < front; i += 5)
+            {
+                if (grids[i].GetUnit() is { } unit && (best < 0 || unit.Level > grids[best].GetUnit()!.Level))
+                {
+                    best = i;
+                }
+            }
+
+            if (best < 0)
+            {
+                continue;
+            }
+
+            var frontUnit = grids[front].GetUnit();
+            if (frontUnit is null && grids[front].IsEmpty)
+            {
+                from = best;
+                to = front;
+                return true;
+            }
+
+            if (frontUnit is null || frontUnit.Level >= grids[best].GetUnit()!.Level)
+            {
+                continue;
+            }
+
+            // The weaker front unit steps back into an empty cell of its own lane, so every move raises a
+            // lane's front and the moving ends.
+            for (var i = column; i < front; i += 5)
+            {
+                if (grids[i].IsEmpty)
+                {
+                    from = front;
+                    to = i;
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // The two lowest equal units: merging from the bottom up keeps the board growing.
