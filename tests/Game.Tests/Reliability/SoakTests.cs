@@ -51,20 +51,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
         var images = string.Join(",", Enum.GetValues<UI_GameScene.Images>().Where(b => view.ImageOf(b)?.GameObject.ActiveInHierarchy == true));
         var cells = string.Join(" ", Enumerable.Range(0, Managers.Grid.Grids.Length).Select(i => Managers.Grid.Grids[i] is var c && c.GetUnit() is { } u ? u.Level.ToString() : c.HasItem ? "B" : c.GetRVItem() is not null ? "R" : c.IsEmpty ? "." : "?"));
         var log = string.Join(" | ", Logs.Lines.Where(l => !l.Message.StartsWith("Haptic", StringComparison.Ordinal)).TakeLast(25).Select(l => l.Message));
-        var hitsDiag = "";
-        if (Environment.GetEnvironmentVariable("SOAKDIAG") is not null)
-        {
-            var tester = view.GameObject.GetComponent<Mergelanes.Platform.UI.PointerHitTester>();
-            foreach (var i in new[] { 9, 13, 16, 19 })
-            {
-                var p = Mergelanes.Platform.Rendering.Camera.Main!.WorldToScreenPoint(Mergelanes.Game.Board.GridManager.CellPosition(i) + new System.Numerics.Vector3(0, 0.3f, 0));
-                var hits = new List<Mergelanes.Platform.UI.Widget>();
-                tester!.HitTest(new System.Numerics.Vector2(p.X, p.Y), hits);
-                hitsDiag += $" cell{i}@{p} hits[{string.Join(",", hits.Select(h => h.GameObject.Name))}]";
-            }
-        }
-
-        return $"diag {hitsDiag} log {log}; buttons {shown}; images {images}; popup {Managers.UI.TopPopup?.GetType().Name}; ad {Overlay.IsShowingFullscreen} {Overlay.IsFullscreenComplete} {Overlay.CloseRect?.ScreenBounds} {Overlay.CloseRect?.GameObject.ActiveInHierarchy} {Overlay.CountdownText} real {World.Time.RealSinceStartup} started {Services.Mediation.ShowingAd?.StartedAt} dur {Services.Mediation.ShowingAd?.Duration} ptr {World.Pointer.Position} {World.Pointer.IsCaptured}; cells {cells}; gestures {Player.Gestures}; merge {Managers.UnitMan.IsMerge}; coins {Managers.Data.GetCoin()}";
+        return $"log {log}; buttons {shown}; images {images}; popup {Managers.UI.TopPopup?.GetType().Name}; ad {Overlay.IsShowingFullscreen} {Overlay.IsFullscreenComplete} {Overlay.CloseRect?.ScreenBounds} {Overlay.CloseRect?.GameObject.ActiveInHierarchy} {Overlay.CountdownText} real {World.Time.RealSinceStartup} started {Services.Mediation.ShowingAd?.StartedAt} dur {Services.Mediation.ShowingAd?.Duration} ptr {World.Pointer.Position} {World.Pointer.IsCaptured}; cells {cells}; gestures {Player.Gestures}; merge {Managers.UnitMan.IsMerge}; coins {Managers.Data.GetCoin()}";
     }
 
     [Fact]
@@ -116,13 +103,6 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
                 {
                     bosses += Managers.Stage.IsBossStage ? 1 : 0;
                     cages += Managers.Stage.Current!.Tokens.Count(t => t.Kind == StageTokenKind.Cage);
-                    if (Environment.GetEnvironmentVariable("SOAKDIAG") is not null)
-                    {
-                        var cols = string.Join("/", Enumerable.Range(0, 5).Select(c => Managers.Stage.Current!.Tokens.Where(t => t.Column == c && t.Kind == StageTokenKind.Enemy).Sum(t => (double)t.Health).ToString("E2")));
-                        var lanes = string.Join("/", Enumerable.Range(0, 5).Select(c => Enumerable.Range(0, Managers.Grid.Grids.Length / 5).Sum(r => Managers.Grid.Grids[r * 5 + c].GetUnit() is { } u ? (double)u.GetTotalDamage() : 0).ToString("E2")));
-                        var cells = string.Join(" ", Enumerable.Range(0, Managers.Grid.Grids.Length).Select(i => Managers.Grid.Grids[i].GetUnit() is { } u ? u.Level.ToString() : "."));
-                        Console.WriteLine($"L{game.Level} try{tries} spawn {game.SpawnLevel} enemies {cols} lanes {lanes} cells {cells}");
-                    }
                 }
             }
             else if (now == Phase.Merge && Player.Gestures != gestures)
