@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Brindle;
 using Mergelanes.Game.Board;
@@ -25,6 +26,10 @@ public sealed class AutoPlayer : Behaviour
     private const int MaxHoldFrames = 900;
     private const int WoodHoldsPerVisit = 12;
 
+    // Buys of a merge phase, per cell of the board and per try at the stage: a richer board each time a
+    // stage is met again, and a phase that still ends with the start button.
+    private const int BuysPerCell = 4;
+
     private Gesture _gesture;
     private int _step;
     private int _rest;
@@ -32,6 +37,9 @@ public sealed class AutoPlayer : Behaviour
     private Vector2 _to;
     private int _holdFrames;
     private AdOverlay? _overlay;
+    private readonly List<Widget> _hits = [];
+    private readonly bool[] _reach = new bool[25];
+    private readonly Vector2[] _points = new Vector2[25];
     private int _overlaySearch;
 
     // Things the player tries once per visit of a screen, so a missing ad never keeps it at one button.
@@ -40,7 +48,9 @@ public sealed class AutoPlayer : Behaviour
     private bool _offerVisited;
     private int _woodHolds;
     private int _buys;
-    private int _sells;
+    private bool _inVisit;
+    private int _visitLevel = -1;
+    private int _tries;
     private UI_Popup? _offerAdsFor;
     private int _offerAdsTried;
 
@@ -154,14 +164,13 @@ public sealed class AutoPlayer : Behaviour
         _rouletteTried = false;
         if (game.IsPlaying)
         {
-            _buys = 0;
+            _inVisit = false;
             return;
         }
 
         if (game.IsLobby)
         {
-            _buys = 0;
-            _sells = 0;
+            _inVisit = false;
             Lobby(view!);
             return;
         }
@@ -279,17 +288,41 @@ public sealed class AutoPlayer : Behaviour
 
     private void Merge(UI_GameScene view)
     {
-        // The boss banner and running merges come to their ends first.
-        if (Shown(view, UI_GameScene.Images.BossPopup) || Managers.UnitMan.IsMerge)
+        // The boss banner comes to its end first.
+        if (Shown(view, UI_GameScene.Images.BossPopup))
         {
             return;
         }
 
+        var game = Managers.Game;
         var board = Managers.Grid;
         var grids = board.Grids;
         if (grids.Length == 0)
         {
             return;
+        }
+
+        // The eye is on the board only once the camera has come to it: pressing while it still swings over
+        // from the track would miss every cell, and the start button would be all that is left to press.
+        if (Camera.Main?.GameObject.GetComponent<CameraRig>() is { } rig && (rig.IsBlending || rig.LiveCamera != game.MergeCamera))
+        {
+            return;
+        }
+
+        FindReach(view, grids);
+
+        // A stage met again was lost: the board must grow more than it did for the last try.
+        if (_visitLevel != game.Level)
+        {
+            _visitLevel = game.Level;
+            _tries = 0;
+        }
+
+        if (!_inVisit)
+        {
+            _inVisit = true;
+            _buys = 0;
+            _tries++;
         }
 
         if (!board.IsFull() && Ready(view, UI_GameScene.Buttons.TempItemBtn))
@@ -302,24 +335,22 @@ public sealed class AutoPlayer : Behaviour
         {
             var cell = grids[i];
             var reward = cell.GetRVItem();
-            if (cell.HasItem || (WatchesAds && reward is not null && reward.IsCounting && AdsManager.IsRewardedReady()))
+            if (_reach[i] && (cell.HasItem || (WatchesAds && reward is not null && reward.IsCounting && AdsManager.IsRewardedReady())))
             {
-                if (OnScreen(CellPoint(i), out var point))
-                {
-                    Tap(point);
-                    return;
-                }
+                Tap(_points[i]);
+                return;
             }
         }
 
-        if (FindPair(grids, out var from, out var to) && OnScreen(CellPoint(from), out var a) && OnScreen(CellPoint(to), out var b))
+        // Merges run side by side: a cell whose merge still swings holds no unit and is left alone.
+        if (FindPair(grids, out var from, out var to))
         {
-            Drag(a, b);
+            Drag(_points[from], _points[to]);
             return;
         }
 
-        // One board's worth of buys a visit: merges keep freeing cells, and a player goes to the rush at some point.
-        if (_buys < grids.Length && !board.IsFull() && Ready(view, UI_GameScene.Buttons.SpawnBtn))
+        var budget = BuysPerCell * grids.Length * _tries;
+        if (_buys < budget && !board.IsFull() && Ready(view, UI_GameScene.Buttons.SpawnBtn))
         {
             _buys++;
             TapButton(view, UI_GameScene.Buttons.SpawnBtn);
@@ -327,38 +358,106 @@ public sealed class AutoPlayer : Behaviour
         }
 
         // A full board of all-different levels can only grow again through the bin (shown from level 8 on):
-        // the weakest unit goes, so bought units can climb the ladder of merges again.
-        if (board.IsFull() && _sells < 3 && Managers.Game.Level > 7 && FindWeakest(grids, out from)
-            && OnScreen(CellPoint(from), out a)
-            && OnScreen(new Vector3(2f, 0.3f, Managers.Game.GetGridSize() - 2), out b))
+        // the weakest unit goes to make room, as long as buying may go on.
+        if (_buys < budget && board.IsFull() && !Managers.UnitMan.IsMerge && game.Level > 7
+            && Ready(view, UI_GameScene.Buttons.SpawnBtn) && FindWeakest(grids, out from)
+            && Reachable(view, BinPoint(game.GetGridSize()), out var bin))
         {
-            _sells++;
-            Drag(a, b);
+            Drag(_points[from], bin);
+            return;
+        }
+
+        if (Managers.UnitMan.IsMerge)
+        {
+            return;
+        }
+
+        // Each lane's strongest unit goes to its front, where it meets the foes first.
+        if (FindFrontMove(grids, out from, out to))
+        {
+            Drag(_points[from], _points[to]);
             return;
         }
 
         if (Ready(view, UI_GameScene.Buttons.StartBtn))
         {
+            _inVisit = false;
             TapButton(view, UI_GameScene.Buttons.StartBtn);
             return;
         }
 
         // The first run hides the start button until a unit has been dropped on another cell: one is moved.
-        if (FindMove(grids, out from, out to) && OnScreen(CellPoint(from), out a) && OnScreen(CellPoint(to), out b))
+        if (FindMove(grids, out from, out to))
         {
-            Drag(a, b);
+            Drag(_points[from], _points[to]);
         }
     }
 
+    // The bin stands beside the rightmost column, one row beyond the board's last row.
+    private static Vector3 BinPoint(int rows) => new(2f, 0.3f, rows - 2);
+
+    // A lane whose front cell is empty while a unit stands behind it, or holds a weaker unit than one behind
+    // it: the stronger one moves forward. The board takes only drops on empty cells, so the weaker front unit
+    // first steps back into an empty cell of its lane.
+    private bool FindFrontMove(System.ReadOnlySpan<MergeGrid> grids, out int from, out int to)
+    {
+        from = to = -1;
+        var rows = grids.Length / 5;
+        for (var column = 0; column < 5; column++)
+        {
+            var front = ((rows - 1) * 5) + column;
+            var best = -1;
+            for (var i = column; i < front; i += 5)
+            {
+                if (_reach[i] && grids[i].GetUnit() is { } unit && (best < 0 || unit.Level > grids[best].GetUnit()!.Level))
+                {
+                    best = i;
+                }
+            }
+
+            if (best < 0 || !_reach[front])
+            {
+                continue;
+            }
+
+            var frontUnit = grids[front].GetUnit();
+            if (frontUnit is null && grids[front].IsEmpty)
+            {
+                from = best;
+                to = front;
+                return true;
+            }
+
+            if (frontUnit is null || frontUnit.Level >= grids[best].GetUnit()!.Level)
+            {
+                continue;
+            }
+
+            // The weaker front unit steps back into an empty cell of its own lane, so every move raises a
+            // lane's front and the moving ends.
+            for (var i = column; i < front; i += 5)
+            {
+                if (grids[i].IsEmpty && _reach[i])
+                {
+                    from = front;
+                    to = i;
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     // The two lowest equal units: merging from the bottom up keeps the board growing.
-    private static bool FindPair(System.ReadOnlySpan<MergeGrid> grids, out int from, out int to)
+    private bool FindPair(System.ReadOnlySpan<MergeGrid> grids, out int from, out int to)
     {
         from = to = -1;
         var best = int.MaxValue;
         for (var i = 0; i < grids.Length; i++)
         {
             var unit = grids[i].GetUnit();
-            if (unit is null || unit.Level >= best)
+            if (unit is null || unit.Level >= best || !_reach[i])
             {
                 continue;
             }
@@ -366,7 +465,7 @@ public sealed class AutoPlayer : Behaviour
             for (var j = i + 1; j < grids.Length; j++)
             {
                 var other = grids[j].GetUnit();
-                if (other is not null && other.Level == unit.Level)
+                if (other is not null && other.Level == unit.Level && _reach[j])
                 {
                     best = unit.Level;
                     from = j;
@@ -379,13 +478,13 @@ public sealed class AutoPlayer : Behaviour
         return from >= 0;
     }
 
-    private static bool FindWeakest(System.ReadOnlySpan<MergeGrid> grids, out int weakest)
+    private bool FindWeakest(System.ReadOnlySpan<MergeGrid> grids, out int weakest)
     {
         weakest = -1;
         var level = int.MaxValue;
         for (var i = 0; i < grids.Length; i++)
         {
-            if (grids[i].GetUnit() is { } unit && unit.Level < level)
+            if (_reach[i] && grids[i].GetUnit() is { } unit && unit.Level < level)
             {
                 level = unit.Level;
                 weakest = i;
@@ -395,11 +494,16 @@ public sealed class AutoPlayer : Behaviour
         return weakest >= 0;
     }
 
-    private static bool FindMove(System.ReadOnlySpan<MergeGrid> grids, out int from, out int to)
+    private bool FindMove(System.ReadOnlySpan<MergeGrid> grids, out int from, out int to)
     {
         from = to = -1;
         for (var i = 0; i < grids.Length; i++)
         {
+            if (!_reach[i])
+            {
+                continue;
+            }
+
             if (from < 0 && grids[i].GetUnit() is not null)
             {
                 from = i;
@@ -411,6 +515,46 @@ public sealed class AutoPlayer : Behaviour
         }
 
         return from >= 0 && to >= 0;
+    }
+
+    // Where on each cell the finger can press: a cell whose middle lies under a button is pressed nearer an
+    // edge, and one the screen's widgets cover whole is left alone, since a press there is the widget's.
+    private void FindReach(UI_GameScene view, System.ReadOnlySpan<MergeGrid> grids)
+    {
+        for (var i = 0; i < _reach.Length; i++)
+        {
+            _reach[i] = false;
+            if (i >= grids.Length)
+            {
+                continue;
+            }
+
+            foreach (var offset in CellOffsets)
+            {
+                if (Reachable(view, CellPoint(i) + offset, out _points[i]))
+                {
+                    _reach[i] = true;
+                    break;
+                }
+            }
+        }
+    }
+
+    private static readonly Vector3[] CellOffsets =
+    [
+        Vector3.Zero, new(0f, 0f, 0.3f), new(0.3f, 0f, 0f), new(-0.3f, 0f, 0f), new(0f, 0f, -0.3f),
+    ];
+
+    private bool Reachable(UI_GameScene view, Vector3 world, out Vector2 point)
+    {
+        if (!OnScreen(world, out point))
+        {
+            return false;
+        }
+
+        _hits.Clear();
+        view.GameObject.GetComponent<PointerHitTester>()?.HitTest(point, _hits);
+        return _hits.Count == 0;
     }
 
     private static Vector3 CellPoint(int index) => GridManager.CellPosition(index) + new Vector3(0f, 0.3f, 0f);

@@ -82,8 +82,8 @@ public sealed class Unit : Behaviour
     /// <summary>2^L; levels below 0 count as 0.</summary>
     public void SetDamage() => _damage = DamageOf(Level);
 
-    /// <summary>5 × 2^L; levels below 0 count as 0.</summary>
-    public void SetHP() => _hp = 5 * DamageOf(Level);
+    /// <summary>5 × 2^L; levels below 0 count as 0, and the product stops at the largest value instead of wrapping.</summary>
+    public void SetHP() => _hp = HPOf(Level);
 
     /// <summary>Sets the stats and the look for <see cref="Level"/>; the roster calls it after setting the level.</summary>
     public void StatInit()
@@ -302,7 +302,15 @@ public sealed class Unit : Behaviour
 
     private static bool IsActive(Behaviour target) => target.Exists() && target.GameObject.ActiveInHierarchy;
 
-    internal static ulong DamageOf(int level) => level <= 0 ? 1UL : 1UL << level;
+    // A shift by 64 or more would wrap round to a level-0 unit's damage: from level 64 on the value stays at
+    // the largest one instead, so a higher unit is never weaker than a lower one.
+    internal static ulong DamageOf(int level) => level <= 0 ? 1UL : level >= 64 ? ulong.MaxValue : 1UL << level;
+
+    internal static ulong HPOf(int level)
+    {
+        var damage = DamageOf(level);
+        return damage > ulong.MaxValue / 5 ? ulong.MaxValue : 5 * damage;
+    }
 
     /// <summary>
     /// The look shared by board units and display units: hat and weapon meshes of the level (15 from level

@@ -36,6 +36,25 @@ public sealed class UnitStatTests : BoardTest
         }
     }
 
+    // Levels a player reaches after some 170 stages: 5 × 2^L and then 2^L no longer fit, and a level-64 unit
+    // used to wrap round to a level-0 unit's damage and health.
+    [Theory]
+    [InlineData(61, 1UL << 61, 5UL << 61)]
+    [InlineData(62, 1UL << 62, ulong.MaxValue)]
+    [InlineData(63, 1UL << 63, ulong.MaxValue)]
+    [InlineData(64, ulong.MaxValue, ulong.MaxValue)]
+    [InlineData(90, ulong.MaxValue, ulong.MaxValue)]
+    public void Past_the_widest_number_a_unit_keeps_the_largest_strength(int level, ulong damage, ulong hp)
+    {
+        StoreBoard((2, level));
+        StartGame();
+        var unit = UnitOn(2)!;
+
+        Assert.Equal(damage, unit.GetDamage());
+        Assert.Equal(hp, unit.HP);
+        Assert.True(unit.GetTotalDamage() >= damage);
+    }
+
     [Fact]
     public void A_reused_unit_is_dressed_for_its_new_level()
     {

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Mergelanes.Game.Core;
+using Mergelanes.Game.Stage;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Storage;
 using Xunit;
@@ -17,6 +18,8 @@ namespace Mergelanes.Game.Tests.Reliability;
 public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
 {
     // Two minutes of game time in one phase is far beyond any rush, ending or lobby visit of a sensible player.
+    // A merge phase lasts as long as the player keeps buying and merging: it is stuck when two minutes pass
+    // without a gesture.
     private const int PhaseFrameBound = 7200;
 
     // A player who keeps buying and merging wins a stage in a few tries; many more is a game that stands still.
@@ -61,14 +64,19 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
         Store.SetInt("Coin", 1_000_000_000);
         Store.SetInt("Tutorial_Done", 2);
         Store.SetInt("ShowStarterPack", 1);
-        Store.SetInt("WoodCount", 40);
+        // The camp stands one level before its last, with the wood for its full round: 8, 9, then 0 again.
+        Store.SetInt("CampLevel", 8);
+        Store.SetInt("WoodFillCount", 300);
+        Store.SetInt("WoodCount", 1400);
         BootWithKit(level: 1);
 
         var game = Managers.Game;
         var won = 0;
         var failed = 0;
         var bosses = 0;
-        var camps = new HashSet<int>();
+        var camps = new List<int> { Managers.Camp.CampLevel };
+        var cages = 0;
+        var gestures = Player.Gestures;
         var heap = new List<long>();
         var idle = new List<int>();
         var phase = PhaseNow();
@@ -91,18 +99,28 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
 
                 phase = now;
                 inPhase = 0;
-                if (now == Phase.Rush && Managers.Stage.IsBossStage)
+                if (now == Phase.Rush)
                 {
-                    bosses++;
+                    bosses += Managers.Stage.IsBossStage ? 1 : 0;
+                    cages += Managers.Stage.Current!.Tokens.Count(t => t.Kind == StageTokenKind.Cage);
                 }
+            }
+            else if (now == Phase.Merge && Player.Gestures != gestures)
+            {
+                inPhase = 0;
             }
             else if (++inPhase > PhaseFrameBound)
             {
                 Assert.Fail($"Stuck in the {phase} for {inPhase} frames at stage level {game.Level} ({won} won, {failed} failed): {Describe()}");
             }
 
+            gestures = Player.Gestures;
             offerSeen |= Managers.UI.TopPopup is UI_StarterPack;
-            camps.Add(Managers.Camp.CampLevel);
+            if (Managers.Camp.CampLevel != camps[^1])
+            {
+                camps.Add(Managers.Camp.CampLevel);
+            }
+
             if (game.Level != level)
             {
                 level = game.Level;
@@ -117,11 +135,13 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
         var third = stages / 3;
         var from = heap[third];
         var to = heap[^1];
-        output.WriteLine($"{won} stages won, {failed} failed, {bosses} boss rushes, camp levels {string.Join(",", camps.Order())}, "
+        output.WriteLine($"{won} stages won, {failed} failed, {bosses} boss rushes, {cages} cages, camp levels {string.Join(",", camps)}, "
             + $"{Host.FramesRun} frames, {Player.Gestures} gestures; heap {from / 1024} KiB at stage {third + 1}, {to / 1024} KiB at the end; "
             + $"idle pooled {idle.Min()}..{idle.Max()} (at the end {idle[^1]}); coins {Managers.Data.GetCoin()}, spawn level {game.SpawnLevel}");
         Assert.True(offerSeen, "The starter-pack offer was never met.");
         Assert.True(bosses > 0, "No boss stage was played.");
+        Assert.True(cages > 0, "No cage was met.");
+        Assert.True(camps.IndexOf(9) is var nine and >= 0 && camps.IndexOf(0) > nine, $"The camp did not come round: {string.Join(",", camps)}.");
         Assert.True(to <= from * 1.10, $"The heap grew from {from} to {to} bytes over the last two thirds.");
         Assert.True(idle[^1] <= (idle.Take(third + 1).Max() * 2) + 50, $"Idle pooled objects grew to {idle[^1]}.");
         Assert.True(Prefs.GetInt("Level") > 1);
