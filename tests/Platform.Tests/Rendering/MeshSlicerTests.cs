@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Mergelanes.Platform.Rendering;
 using Xunit;
@@ -52,7 +53,8 @@ public sealed class MeshSlicerTests
             Assert.Equal(slice.VertexCount, slice.Colors.Length);
         }
 
-        Assert.Equal(Triangles(mesh), all);
+        // Triangles of a box whose faces fall into two slices change places; the set stays the same.
+        Assert.Equal(Triangles(mesh).OrderBy(t => t.ToString()), all.OrderBy(t => t.ToString()));
     }
 
     [Fact]
