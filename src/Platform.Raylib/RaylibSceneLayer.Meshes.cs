@@ -41,7 +41,7 @@ public sealed partial class RaylibSceneLayer
             }
 
             var world = renderer.Transform.LocalToWorld;
-            if (!InView(mesh.Bounds, world, out var depth))
+            if (!InView(mesh.Bounds, world, out var depth, out var diameter))
             {
                 culled++;
                 continue;
@@ -59,7 +59,8 @@ public sealed partial class RaylibSceneLayer
                 continue;
             }
 
-            DrawMesh(mesh, material.Color, material, world, gather: true);
+            // PERF: a small-looking model gets its cheaper version; the vertices cost on the main thread.
+            DrawMesh(MeshDetail.Choose(mesh, diameter, depth, _pixelsPerUnitAtUnitDistance), material.Color, material, world, gather: true);
         }
 
         DrawParticleMeshes(list, camera);
@@ -160,7 +161,7 @@ public sealed partial class RaylibSceneLayer
         var slices = entry.Slices;
         for (var i = 0; i < slices.Length; i++)
         {
-            if (InView(slices[i].Bounds, world, out _))
+            if (InView(slices[i].Bounds, world, out _, out _))
             {
                 DrawWhole(slices[i], color, world, texture, lit, textureScale);
             }
@@ -200,9 +201,9 @@ public sealed partial class RaylibSceneLayer
 
     /// <summary>
     /// Whether a mesh's bounds, placed by <paramref name="world"/>, reach into the view (a sphere test on
-    /// the view's six planes); also gives the depth of the bounds' centre.
+    /// the view's six planes); also gives the depth of the bounds' centre and the sphere's diameter.
     /// </summary>
-    private bool InView(MeshBounds bounds, in Matrix4x4 world, out float depth)
+    private bool InView(MeshBounds bounds, in Matrix4x4 world, out float depth, out float diameter)
     {
         var center = Vector3.Transform(Vector3.Transform(bounds.Center, world), _view);
         depth = center.Z;
@@ -210,6 +211,7 @@ public sealed partial class RaylibSceneLayer
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         var radius = bounds.Size.Length() * 0.5f * scale;
+        diameter = radius * 2f;
         if (center.Z + radius < _near || center.Z - radius > _far)
         {
             return false;
