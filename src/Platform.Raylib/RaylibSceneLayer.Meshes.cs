@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Mergelanes.Platform.Rendering;
 using Raylib_cs;
@@ -16,7 +17,12 @@ public sealed partial class RaylibSceneLayer
     // PERF: kept between frames so the see-through pass never allocates once it has grown.
     private DepthItem<MeshRenderer>[] _seeThrough = new DepthItem<MeshRenderer>[32];
 
+    // Meshes this big are drawn in slices culled one by one; the pieces are a few thousand triangles each.
+    private const int SliceAboveTriangles = 4096;
+    private const int SliceCount = 8;
+
     private readonly RaylibMeshBatch _batch = new();
+    private readonly Dictionary<Mesh, (int Version, Mesh[] Slices)> _slices = new(ReferenceEqualityComparer.Instance);
 
     private (int Drawn, int Culled) DrawMeshes(RenderList list, Camera camera)
     {
@@ -35,7 +41,7 @@ public sealed partial class RaylibSceneLayer
             }
 
             var world = renderer.Transform.LocalToWorld;
-            if (!InView(mesh.Bounds, world, out var depth))
+            if (!InView(mesh.Bounds, world, out var depth, out var diameter))
             {
                 culled++;
                 continue;
@@ -53,7 +59,8 @@ public sealed partial class RaylibSceneLayer
                 continue;
             }
 
-            DrawMesh(mesh, material.Color, material, world, gather: true);
+            // PERF: a small-looking model gets its cheaper version; the vertices cost on the main thread.
+            DrawMesh(MeshDetail.Choose(mesh, diameter, depth, _pixelsPerUnitAtUnitDistance), material.Color, material, world, gather: true);
         }
 
         DrawParticleMeshes(list, camera);
@@ -126,6 +133,43 @@ public sealed partial class RaylibSceneLayer
 
         // What was gathered before this mesh is drawn before it, so the order of the scene stays.
         FlushBatch();
+        if (mesh.TriangleCount >= SliceAboveTriangles)
+        {
+            DrawSlices(mesh, color, world, texture, lit, textureScale);
+            return;
+        }
+
+        DrawWhole(mesh, color, world, texture, lit, textureScale);
+    }
+
+    /// <summary>
+    /// Draws the slices of a big mesh that reach into the view.
+    /// </summary>
+    /// <remarks>
+    /// PERF: software GL shades and clips every vertex sent on the calling thread, also those that end up
+    /// off screen; the scenery's rows of trees run the whole length of the track, most of it behind the
+    /// camera or past the far end, so only the slices near the view are sent.
+    /// </remarks>
+    private void DrawSlices(Mesh mesh, Rendering.Color color, in Matrix4x4 world, Texture2D texture, bool lit, Vector2 textureScale)
+    {
+        if (!_slices.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
+        {
+            entry = (mesh.Version, MeshSlicer.Slice(mesh, SliceCount));
+            _slices[mesh] = entry;
+        }
+
+        var slices = entry.Slices;
+        for (var i = 0; i < slices.Length; i++)
+        {
+            if (InView(slices[i].Bounds, world, out _, out _))
+            {
+                DrawWhole(slices[i], color, world, texture, lit, textureScale);
+            }
+        }
+    }
+
+    private unsafe void DrawWhole(Mesh mesh, Rendering.Color color, in Matrix4x4 world, Texture2D texture, bool lit, Vector2 textureScale)
+    {
         if (!_meshes.TryGet(mesh, out var gpu))
         {
             return;
@@ -157,9 +201,9 @@ public sealed partial class RaylibSceneLayer
 
     /// <summary>
     /// Whether a mesh's bounds, placed by <paramref name="world"/>, reach into the view (a sphere test on
-    /// the view's six planes); also gives the depth of the bounds' centre.
+    /// the view's six planes); also gives the depth of the bounds' centre and the sphere's diameter.
     /// </summary>
-    private bool InView(MeshBounds bounds, in Matrix4x4 world, out float depth)
+    private bool InView(MeshBounds bounds, in Matrix4x4 world, out float depth, out float diameter)
     {
         var center = Vector3.Transform(Vector3.Transform(bounds.Center, world), _view);
         depth = center.Z;
@@ -167,6 +211,7 @@ public sealed partial class RaylibSceneLayer
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         var radius = bounds.Size.Length() * 0.5f * scale;
+        diameter = radius * 2f;
         if (center.Z + radius < _near || center.Z - radius > _far)
         {
             return false;

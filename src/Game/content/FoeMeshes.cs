@@ -30,13 +30,29 @@ public static class FoeMeshes
     public static string NameOf(int tier, string part) =>
         tier == 0 ? "Enemy_" + part : "Boss_" + tier.ToString(CultureInfo.InvariantCulture) + "_" + part;
 
-    /// <summary>Builds <paramref name="part"/> of <paramref name="tier"/> (0 to 6).</summary>
+    /// <summary>
+    /// Below this many pixels across a part is drawn with fewer segments: the foes come in rows down the
+    /// track, and in software rendering their vertices are most of the frame.
+    /// </summary>
+    public const float DistantBelowPixels = 64f;
+
+    /// <summary>The share of the segments a far part keeps.</summary>
+    public const float DistantDetail = 0.6f;
+
+    /// <summary>Builds <paramref name="part"/> of <paramref name="tier"/> (0 to 6), with its cheaper version for far away.</summary>
     public static Mesh Build(int tier, string part)
+    {
+        var mesh = Build(tier, part, 1f);
+        mesh.SetDistantVersion(Build(tier, part, DistantDetail), DistantBelowPixels);
+        return mesh;
+    }
+
+    private static Mesh Build(int tier, string part, float detail)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(tier);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tier, BossTiers);
         var s = Scheme.Of(tier);
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Detail = detail };
         switch (part)
         {
             case Torso:

@@ -19,15 +19,22 @@ public static class ShieldMeshes
     /// <summary>The asset name of shield <paramref name="n"/> (0-30).</summary>
     public static string NameOf(int n) => "Shield_" + n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Builds shield <paramref name="n"/> (0-30).</summary>
+    /// <summary>Builds shield <paramref name="n"/> (0-30), with its cheaper version for far away (as the foes' parts).</summary>
     public static Mesh Build(int n)
+    {
+        var mesh = Build(n, 1f);
+        mesh.SetDistantVersion(Build(n, FoeMeshes.DistantDetail), FoeMeshes.DistantBelowPixels);
+        return mesh;
+    }
+
+    private static Mesh Build(int n, float detail)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(n);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(n, Count - 1);
         var kind = n / 5;
         var step = n % 5;
         var size = 1f + (n * 0.012f);
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Detail = detail };
         switch (kind)
         {
             case 0:

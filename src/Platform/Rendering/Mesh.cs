@@ -62,6 +62,29 @@ public sealed class Mesh : Asset
     /// <summary>Changes whenever the geometry changes; the backend re-uploads on a change.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The cheaper version drawn instead while this mesh looks small on screen, or null.</summary>
+    public Mesh? Distant { get; private set; }
+
+    /// <summary>The on-screen size, in pixels across the mesh's bounds, below which <see cref="Distant"/> is drawn.</summary>
+    public float DistantBelowPixels { get; private set; }
+
+    /// <summary>
+    /// Lets a renderer draw <paramref name="distant"/> (the same model with fewer vertices, in the same
+    /// space) instead of this mesh while this mesh's bounds span fewer than <paramref name="belowPixels"/>
+    /// pixels on screen; null drops the distant version. See <see cref="MeshDetail"/>.
+    /// </summary>
+    public void SetDistantVersion(Mesh? distant, float belowPixels)
+    {
+        if (ReferenceEquals(distant, this))
+        {
+            throw new ArgumentException("A mesh cannot be its own distant version.", nameof(distant));
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegative(belowPixels);
+        Distant = distant;
+        DistantBelowPixels = distant is null ? 0f : belowPixels;
+    }
+
     /// <summary>
     /// Replaces the geometry. Normals may be left out (they are then computed from the faces); colours
     /// and texture coordinates are optional. The mesh keeps the arrays it is given.

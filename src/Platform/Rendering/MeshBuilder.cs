@@ -31,6 +31,13 @@ public sealed class MeshBuilder
     private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     private Color _color = Color.White;
 
+    /// <summary>
+    /// The share of the asked-for segments, rings and sides the round primitives get (1 by default; at least
+    /// 3 segments, 2 sphere rings and 1 capsule cap ring stay): a lower detail builds the cheaper version
+    /// of a model that is drawn far away (see <see cref="Mesh.SetDistantVersion"/>).
+    /// </summary>
+    public float Detail { get; set; } = 1f;
+
     /// <summary>The number of vertices so far.</summary>
     public int VertexCount => _positions.Count;
 
@@ -154,7 +161,7 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, Color color, Matrix4x4? placement = null, int segments = 12)
     {
-        segments = Math.Max(segments, 3);
+        segments = Scaled(segments, 3);
         Begin(color, placement);
         var half = height * 0.5f;
         var slope = bottomRadius - topRadius;
@@ -201,7 +208,7 @@ public sealed class MeshBuilder
     public MeshBuilder AddSphere(float radius, Color color, Matrix4x4? placement = null, int segments = 10, int rings = 6)
     {
         Begin(color, placement);
-        rings = Math.Max(rings, 2);
+        rings = Scaled(rings, 2);
         Span<float> latitudes = stackalloc float[rings + 1];
         Span<float> offsets = stackalloc float[rings + 1];
         for (var r = 0; r <= rings; r++)
@@ -220,7 +227,7 @@ public sealed class MeshBuilder
     public MeshBuilder AddCapsule(float radius, float height, Color color, Matrix4x4? placement = null, int segments = 10, int capRings = 3)
     {
         Begin(color, placement);
-        capRings = Math.Max(capRings, 1);
+        capRings = Scaled(capRings, 1);
         var reach = MathF.Max((height * 0.5f) - radius, 0f);
         var count = (capRings * 2) + 2;
         Span<float> latitudes = stackalloc float[count];
@@ -260,8 +267,8 @@ public sealed class MeshBuilder
     /// <summary>A ring lying in the x-z plane around the y axis (2 × segments × sides triangles).</summary>
     public MeshBuilder AddTorus(float radius, float tubeRadius, Color color, Matrix4x4? placement = null, int segments = 12, int sides = 6)
     {
-        segments = Math.Max(segments, 3);
-        sides = Math.Max(sides, 3);
+        segments = Scaled(segments, 3);
+        sides = Scaled(sides, 3);
         Begin(color, placement);
         var start = _positions.Count;
         for (var i = 0; i <= segments; i++)
@@ -377,6 +384,8 @@ public sealed class MeshBuilder
         Quad(corners, normal);
     }
 
+    private int Scaled(int count, int least) => Math.Max((int)MathF.Round(count * Detail), least);
+
     private void Cap(float radius, float y, Vector3 normal, int segments)
     {
         var centre = Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
@@ -400,7 +409,7 @@ public sealed class MeshBuilder
     /// </summary>
     private void Lathe(float radius, ReadOnlySpan<float> latitudes, ReadOnlySpan<float> offsets, int segments)
     {
-        segments = Math.Max(segments, 3);
+        segments = Scaled(segments, 3);
         var start = _positions.Count;
         var stride = segments + 1;
         for (var r = 0; r < latitudes.Length; r++)
