@@ -18,10 +18,10 @@ internal static class GameSceneLayout
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = UiNodes.Centre;
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    private static readonly Vector2 Reference = new(1080f, 1920f);
+    private static readonly Vector2 Reference = UiNodes.Reference;
 
     // The new-level popup's picture: the light burst behind the unit, between the title and the level tag.
     private static readonly Vector2 HighLightAt = new(0f, 150f);
@@ -48,16 +48,7 @@ internal static class GameSceneLayout
     public static void Build(GameObject root)
     {
         var assets = root.World.Assets;
-        root.AddComponent<Canvas>();
-
-        // The rectangle comes first: the widgets' rectangles find their parent's when they are made.
-        UiRect.Of(root);
-        var scaler = root.AddComponent<ScreenScaler>();
-        scaler.Mode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = Reference;
-        scaler.Match = ScreenMatch.BlendWidthHeight;
-        scaler.MatchWeight = 0.5f;
-        root.AddComponent<PointerHitTester>();
+        UiNodes.ScreenCanvas(root);
 
         var ui = new Painter(assets);
         BuildHud(root, ui);
@@ -280,39 +271,14 @@ internal static class GameSceneLayout
     /// <summary>Makes the template's objects: every one gets its rectangle, anchored to one point of its parent.</summary>
     private sealed class Painter(AssetStore assets)
     {
-        public GameObject Node(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-        {
-            var go = new GameObject(name, parent.World);
-            go.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
-            var rect = UiRect.Of(go);
-            rect.SetAnchors(anchor, anchor);
-            rect.Size = size;
-            rect.AnchoredPosition = position;
-            return go;
-        }
+        public GameObject Node(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+            UiNodes.Node(parent, name, anchor, position, size);
 
-        public GameObject Image(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite, Color color, bool raycast = true)
-        {
-            var go = Node(parent, name, anchor, position, size);
-            var image = go.AddComponent<Image>();
-            image.Sprite = sprite is null ? null : assets.Load<Sprite>(sprite);
-            image.Color = color;
-            image.RaycastTarget = raycast;
-            return go;
-        }
+        public GameObject Image(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite, Color color, bool raycast = true) =>
+            UiNodes.Image(parent, name, anchor, position, size, sprite, color, assets, raycast);
 
-        public GameObject Text(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, string text)
-        {
-            var go = Node(parent, name, anchor, position, size);
-            var label = go.AddComponent<Label>();
-            label.Text = text;
-            label.FontSize = fontSize;
-            label.Color = color;
-            label.AutoShrink = true;
-            label.MinFontSize = fontSize * 0.5f;
-            label.RaycastTarget = false;
-            return go;
-        }
+        public GameObject Text(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, Color color, string text) =>
+            UiNodes.Text(parent, name, anchor, position, size, fontSize, color, text);
 
         /// <summary>A button: its own image is the face the button tints when pressed or disabled, with a darker rim and an optional caption.</summary>
         public GameObject Button(

@@ -24,7 +24,7 @@ internal static class PopupLayout
     public const string Spinner = "UI_Spinner";
     public const string NoSignal = "UI_NoSignal";
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Centre = UiNodes.Centre;
 
     /// <summary>Adds the two pictures unless the store holds them; each is painted on its first load.</summary>
     public static void RegisterArt(AssetStore assets)
@@ -84,38 +84,14 @@ internal static class PopupLayout
     /// <summary>The popup's own canvas, scaled like the main screen, and its dimmed panel as the first child.</summary>
     private static GameObject Root(GameObject root, string panelName)
     {
-        root.AddComponent<Canvas>();
-        UiRect.Of(root);
-        var scaler = root.AddComponent<ScreenScaler>();
-        scaler.Mode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
-        scaler.Match = ScreenMatch.BlendWidthHeight;
-        scaler.MatchWeight = 0.5f;
-        root.AddComponent<PointerHitTester>();
+        UiNodes.ScreenCanvas(root);
         var panel = Image(root, panelName, Vector2.Zero, Vector2.Zero, null, UiArt.Dim, root.World.Assets);
         UiRect.Of(panel).Stretch();
         return panel;
     }
 
-    private static GameObject Node(GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent.World);
-        go.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
-        var rect = UiRect.Of(go);
-        rect.SetAnchors(Centre, Centre);
-        rect.Size = size;
-        rect.AnchoredPosition = position;
-        return go;
-    }
-
-    private static GameObject Image(GameObject parent, string name, Vector2 position, Vector2 size, string? sprite, Color color, AssetStore assets)
-    {
-        var go = Node(parent, name, position, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite is null ? null : assets.Load<Sprite>(sprite);
-        image.Color = color;
-        return go;
-    }
+    private static GameObject Image(GameObject parent, string name, Vector2 position, Vector2 size, string? sprite, Color color, AssetStore assets) =>
+        UiNodes.Image(parent, name, Centre, position, size, sprite, color, assets);
 
     private static void Button(GameObject parent, string name, Vector2 position, Vector2 size, Color color, string caption, AssetStore assets)
     {
@@ -128,16 +104,8 @@ internal static class PopupLayout
         Text(go, "Caption", new Vector2(0f, 4f), new Vector2(size.X - 40f, size.Y - 20f), 72f, Color.White, caption);
     }
 
-    private static void Text(GameObject parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, string text)
-    {
-        var label = Node(parent, name, position, size).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.AutoShrink = true;
-        label.MinFontSize = fontSize * 0.5f;
-        label.RaycastTarget = false;
-    }
+    private static void Text(GameObject parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, string text) =>
+        UiNodes.Text(parent, name, Centre, position, size, fontSize, color, text);
 
     /// <summary>
     /// A ring whose brightness falls off behind its head. The icon turns clockwise, so the head sits at the

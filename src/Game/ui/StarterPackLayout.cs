@@ -13,10 +13,8 @@ namespace Mergelanes.Game.UI;
 /// </summary>
 internal static class StarterPackLayout
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-
-
-    private static readonly Vector2 Reference = new(1080f, 1920f);
+    private static readonly Vector2 Centre = UiNodes.Centre;
+    private static readonly Vector2 Reference = UiNodes.Reference;
 
     // The card holder sits at the panel's middle; the stand's picture is the open window at its top, under
     // the title ribbon, with the spinning light behind it and the card with the pack's contents below.
@@ -42,14 +40,7 @@ internal static class StarterPackLayout
     public static void Build(GameObject root)
     {
         var assets = root.World.Assets;
-        root.AddComponent<Canvas>();
-        UiRect.Of(root);
-        var scaler = root.AddComponent<ScreenScaler>();
-        scaler.Mode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = Reference;
-        scaler.Match = ScreenMatch.BlendWidthHeight;
-        scaler.MatchWeight = 0.5f;
-        root.AddComponent<PointerHitTester>();
+        UiNodes.ScreenCanvas(root);
 
         var panel = Image(root, "Panel", Vector2.Zero, Vector2.Zero, null, UiArt.Dim, assets);
         UiRect.Of(panel).Stretch();
@@ -86,25 +77,11 @@ internal static class StarterPackLayout
         Text(tile, "Amount", new Vector2(0f, -68f), new Vector2(190f, 60f), 50f, UiArt.Ink, amount);
     }
 
-    private static GameObject Node(GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent.World);
-        go.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
-        var rect = UiRect.Of(go);
-        rect.SetAnchors(Centre, Centre);
-        rect.Size = size;
-        rect.AnchoredPosition = position;
-        return go;
-    }
+    private static GameObject Node(GameObject parent, string name, Vector2 position, Vector2 size) =>
+        UiNodes.Node(parent, name, Centre, position, size);
 
-    private static GameObject Image(GameObject parent, string name, Vector2 position, Vector2 size, string? sprite, Color color, AssetStore assets)
-    {
-        var go = Node(parent, name, position, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite is null ? null : assets.Load<Sprite>(sprite);
-        image.Color = color;
-        return go;
-    }
+    private static GameObject Image(GameObject parent, string name, Vector2 position, Vector2 size, string? sprite, Color color, AssetStore assets) =>
+        UiNodes.Image(parent, name, Centre, position, size, sprite, color, assets);
 
     private static GameObject Button(GameObject parent, string name, Vector2 position, Vector2 size, Color color, AssetStore assets, string sprite = UiArt.Face)
     {
@@ -114,14 +91,6 @@ internal static class StarterPackLayout
         return go;
     }
 
-    private static void Text(GameObject parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, string text)
-    {
-        var label = Node(parent, name, position, size).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.AutoShrink = true;
-        label.MinFontSize = fontSize * 0.5f;
-        label.RaycastTarget = false;
-    }
+    private static void Text(GameObject parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, string text) =>
+        UiNodes.Text(parent, name, Centre, position, size, fontSize, color, text);
 }
