@@ -77,6 +77,7 @@ public static class Program
             // lanes, and of a piece with the game's own panels.
             BarColor = (0x1F, 0x2A, 0x44),
             MeasureLayers = options.LayerStats,
+            FixedStep = options.FixedStep ? 1f / 60f : null,
         });
         // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
         var scene = new RaylibSceneLayer(host);

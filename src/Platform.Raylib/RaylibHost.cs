@@ -210,11 +210,13 @@ public sealed class RaylibHost : IGameHost
             var closing = RaylibApi.WindowShouldClose();
             var frameRate = ApplyTiming();
             var start = _clock.RealSeconds;
-            var delta = FramesRun == 0 ? 1.0 / Math.Max(1, frameRate) : start - previousStart;
+            var interval = start - previousStart;
             if (FramesRun > 0)
             {
-                FrameIntervals.Add(delta);
+                FrameIntervals.Add(interval);
             }
+
+            var delta = _options.FixedStep ?? (FramesRun == 0 ? 1.0 / Math.Max(1, frameRate) : interval);
 
             previousStart = start;
 

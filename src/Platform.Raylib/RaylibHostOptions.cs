@@ -40,6 +40,12 @@ public sealed record RaylibHostOptions
     /// </summary>
     public bool MeasureLayers { get; init; }
 
+    /// <summary>
+    /// The game time each frame advances, whatever the frame took; null for the time that really passed.
+    /// A fixed step makes runs with the same seed draw the same frames, so measurements compare like with like.
+    /// </summary>
+    public float? FixedStep { get; init; }
+
     /// <summary>The colour of the bars around the view when the window's shape is not the view's (RGB bytes).</summary>
     public (byte R, byte G, byte B) BarColor { get; init; } = (0, 0, 0);
 }

@@ -21,6 +21,8 @@ public sealed record LaunchOptions
           --frame-stats      print mean, 95th-percentile and longest frame times on exit
           --layer-stats      as --frame-stats, and time the step, each draw layer and the swap apart
                              (waits for the GPU between them, so the frames are slower)
+          --fixed-step       advance the game 1/60 s a frame however long a frame takes, so that
+                             measured runs with the same --seed draw the same frames
           --help             show this text
         """;
 
@@ -54,6 +56,9 @@ public sealed record LaunchOptions
     /// <summary>True to time the step, each draw layer and the swap apart (implies <see cref="FrameStats"/>).</summary>
     public bool LayerStats { get; init; }
 
+    /// <summary>True to advance the game by a fixed 1/60 s each frame (--fixed-step).</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>True when --help was asked for.</summary>
     public bool Help { get; init; }
 
@@ -82,6 +87,9 @@ public sealed record LaunchOptions
                     break;
                 case "--layer-stats":
                     o = o with { FrameStats = true, LayerStats = true };
+                    break;
+                case "--fixed-step":
+                    o = o with { FixedStep = true };
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error))

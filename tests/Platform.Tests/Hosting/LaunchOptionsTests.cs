@@ -9,7 +9,7 @@ public sealed class LaunchOptionsTests
     public void Every_flag_is_read()
     {
         var o = LaunchOptions.Parse(
-            ["--data-dir", "/tmp/d", "--headless", "--frames", "120", "--seed", "-5", "--window", "720x1280", "--frame-stats", "--autoplay"],
+            ["--data-dir", "/tmp/d", "--headless", "--frames", "120", "--seed", "-5", "--window", "720x1280", "--frame-stats", "--autoplay", "--fixed-step"],
             out var error);
 
         Assert.Null(error);
@@ -21,6 +21,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.FrameStats);
         Assert.True(o.AutoPlay);
+        Assert.True(o.FixedStep);
     }
 
     [Fact]
