@@ -5,14 +5,19 @@ using Raylib_cs;
 namespace Mergelanes.Platform.Raylib;
 
 /// <summary>
-/// The shader every mesh is drawn with: colour = material colour × vertex colour × base texture, lit by
-/// one directional light (Lambert) over an ambient floor, or shown as is for unlit surfaces. raylib fills
-/// the matrices, the material colour and the texture itself; the light and the per-draw switches are
-/// ours, and each is sent only when it changes.
+/// A shader meshes are drawn with: colour = material colour × vertex colour (× base texture in the
+/// textured version), lit by one directional light (Lambert) over an ambient floor, or shown as is for
+/// unlit surfaces. raylib fills the matrices, the material colour and the texture itself; the light and the
+/// per-draw switches are ours, and each is sent only when it changes.
 /// </summary>
+/// <remarks>
+/// PERF: the plain version, for untextured surfaces (almost every model), lights each vertex and hands the
+/// rasteriser one colour to spread: the low-poly models are flat-faced, so the picture is the same, while
+/// software GL interpolates four values a pixel instead of nine and samples no texture.
+/// </remarks>
 public sealed class RaylibLitShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string TexturedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -33,7 +38,7 @@ public sealed class RaylibLitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string TexturedFragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -54,6 +59,39 @@ public sealed class RaylibLitShader : IDisposable
         }
         """;
 
+    private const string PlainVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        uniform float lit;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 base = colDiffuse * vertexColor;
+            float diffuse = max(dot(normalize((matNormal * vec4(vertexNormal, 0.0)).xyz), -lightDirection), 0.0);
+            float light = mix(1.0, ambient + (1.0 - ambient) * diffuse, lit);
+            fragColor = vec4(base.rgb * light, base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            if (fragColor.a < 0.004) discard;
+            finalColor = fragColor;
+        }
+        """;
+
     private int _lightLocation = -1;
     private int _ambientLocation = -1;
     private int _litLocation = -1;
@@ -63,13 +101,24 @@ public sealed class RaylibLitShader : IDisposable
     private float _lit = float.NaN;
     private Vector2 _textureScale = new(float.NaN);
 
+    /// <summary>A shader for surfaces with a base texture (<paramref name="textured"/>) or for plain ones.</summary>
+    public RaylibLitShader(bool textured = true)
+    {
+        Textured = textured;
+    }
+
+    /// <summary>Whether this version samples a base texture; the plain one ignores the material's texture.</summary>
+    public bool Textured { get; }
+
     /// <summary>The compiled shader (valid after <see cref="Load"/>).</summary>
     public Shader Shader { get; private set; }
 
     /// <summary>Compiles the shader; needs the GL context.</summary>
     public void Load()
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Textured
+            ? Raylib_cs.Raylib.LoadShaderFromMemory(TexturedVertexSource, TexturedFragmentSource)
+            : Raylib_cs.Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The lit mesh shader did not compile (GLSL 330 is needed).");

@@ -6,6 +6,7 @@ using Raylib_cs;
 using Camera = Mergelanes.Platform.Rendering.Camera;
 using Material = Mergelanes.Platform.Rendering.Material;
 using Mesh = Mergelanes.Platform.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Mergelanes.Platform.Raylib;
 
@@ -177,11 +178,11 @@ public sealed partial class RaylibSceneLayer
 
         MeshDrawCalls++;
         TrianglesDrawn += gpu.TriangleCount;
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        ref var material = ref Surface(texture, lit, textureScale);
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(color);
         map->Texture = texture;
-        _shader.SetSurface(lit, textureScale);
-        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(world));
+        Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
     }
 
     private unsafe void FlushBatch()
@@ -192,11 +193,24 @@ public sealed partial class RaylibSceneLayer
         }
 
         MeshDrawCalls++;
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        ref var material = ref Surface(_batch.Texture, _batch.Lit, _batch.TextureScale);
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = Raylib_cs.Color.White;
         map->Texture = _batch.Texture;
-        _shader.SetSurface(_batch.Lit, _batch.TextureScale);
-        _batch.Flush(_material);
+        _batch.Flush(material);
+    }
+
+    /// <summary>The material (and its shader, set for the surface) that draws on <paramref name="texture"/>: the plain one on white.</summary>
+    private ref RlMaterial Surface(Texture2D texture, bool lit, Vector2 textureScale)
+    {
+        if (texture.Id == RaylibTextureCache.White.Id)
+        {
+            _plainShader.SetSurface(lit, textureScale);
+            return ref _plainMaterial;
+        }
+
+        _shader.SetSurface(lit, textureScale);
+        return ref _material;
     }
 
     /// <summary>

@@ -29,11 +29,13 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
 
     private readonly RaylibFonts _fonts;
     private readonly bool _ownsFonts;
-    private readonly RaylibLitShader _shader = new();
+    private readonly RaylibLitShader _shader = new(textured: true);
+    private readonly RaylibLitShader _plainShader = new(textured: false);
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures;
     private readonly bool _ownsTextures;
     private RlMaterial _material;
+    private RlMaterial _plainMaterial;
     private bool _loaded;
 
 
@@ -101,8 +103,11 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     public void Load()
     {
         _shader.Load();
+        _plainShader.Load();
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _plainMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = _plainShader.Shader;
         _loaded = true;
     }
 
@@ -164,6 +169,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         PrepareView(camera, target);
         Begin3D(camera, target, framebufferHeight);
         _shader.SetLight(LightDirection, Ambient);
+        _plainShader.SetLight(LightDirection, Ambient);
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
@@ -198,15 +204,23 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         }
 
         // The material's maps are raylib's; the shader and textures in them are freed by their owners.
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = RaylibTextureCache.White;
-        Raylib_cs.Raylib.UnloadMaterial(_material);
-        _material = default;
+        UnloadMaterial(ref _material);
+        UnloadMaterial(ref _plainMaterial);
         _shader.Dispose();
+        _plainShader.Dispose();
         if (_ownsFonts)
         {
             _fonts.Dispose();
         }
+    }
+
+    private static unsafe void UnloadMaterial(ref RlMaterial material)
+    {
+        // The material's maps are raylib's; the shader and textures in them are freed by their owners.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = RaylibTextureCache.White;
+        Raylib_cs.Raylib.UnloadMaterial(material);
+        material = default;
     }
 
     private void PrepareView(Camera camera, RaylibViewport target)
