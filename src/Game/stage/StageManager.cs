@@ -131,6 +131,9 @@ public sealed class StageManager : Behaviour
 
         // 7. Ready for the next stage.
         _stageLength = 0;
+
+        // PERF: the effects this track's rush can show together are made now, behind the set-up, not one by one in the rush.
+        RushEffectBudget.Reserve(_stageRoot!, Managers.Particle);
     }
 
     /// <summary>
