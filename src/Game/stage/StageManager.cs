@@ -132,8 +132,12 @@ public sealed class StageManager : Behaviour
         // 7. Ready for the next stage.
         _stageLength = 0;
 
-        // PERF: the effects this track's rush can show together are made now, behind the set-up, not one by one in the rush.
+        // PERF: the effects this track's rush can show together, and room for what its pickups record, are
+        // made now, behind the set-up, not one by one in the rush.
         RushEffectBudget.Reserve(_stageRoot!, Managers.Particle);
+        var items = text.Count(StageTokenKind.Item);
+        Managers.Data.ReservePickups(tokens.Count, items, text.Count(StageTokenKind.Wood));
+        Managers.TempItem.ReserveRoom(items);
     }
 
     /// <summary>
