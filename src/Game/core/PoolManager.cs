@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Mergelanes.Platform.Scene;
 
@@ -52,6 +53,32 @@ public sealed class PoolManager
         }
 
         return _pool[original.Name].Pop(parent);
+    }
+
+    /// <summary>
+    /// Makes idle copies of <paramref name="original"/> until its pool holds at least <paramref name="idle"/>,
+    /// so that many popped later make nothing; the pool is made first if it was not.
+    /// </summary>
+    public void Reserve(Template original, int idle)
+    {
+        if (!_pool.ContainsKey(original.Name))
+        {
+            CreatePool(original, 5);
+        }
+
+        // PERF: the new copies are all live together before any goes idle, so every list a live copy joins
+        // (drawing, physics, frame calls) grows to hold them now rather than when they are popped.
+        var pool = _pool[original.Name];
+        var made = new Poolable[Math.Max(idle - pool.IdleCount, 0)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = pool.Create();
+        }
+
+        foreach (var copy in made)
+        {
+            pool.Push(copy);
+        }
     }
 
     internal Pool? FindPool(string name) => _pool.GetValueOrDefault(name);

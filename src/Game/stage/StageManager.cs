@@ -132,9 +132,9 @@ public sealed class StageManager : Behaviour
         // 7. Ready for the next stage.
         _stageLength = 0;
 
-        // PERF: the effects this track's rush can show together, and room for what its pickups record, are
+        // PERF: what this track's rush can have in play together, and room for what its pickups record, are
         // made now, behind the set-up, not one by one in the rush.
-        RushEffectBudget.Reserve(_stageRoot!, Managers.Particle);
+        RushReserve.Reserve(_stageRoot!, goalZ);
         var items = text.Count(StageTokenKind.Item);
         Managers.Data.ReservePickups(tokens.Count, items, text.Count(StageTokenKind.Wood));
         Managers.TempItem.ReserveRoom(items);

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Mergelanes.Platform.Scene;
 
 namespace Mergelanes.Platform.Physics;
@@ -58,6 +59,17 @@ public sealed partial class PhysicsWorld : WorldSystem
                 File(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Makes room for colliders moving anywhere inside the box from <paramref name="min"/> to
+    /// <paramref name="max"/>, up to <paramref name="perCell"/> of them close together (within one
+    /// <see cref="CellSize"/> square), so that filing them there later makes no garbage.
+    /// </summary>
+    public void ReserveRoom(Vector3 min, Vector3 max, int perCell)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(perCell);
+        _grid.Reserve(new CellRange(_grid.CellOf(min.X), _grid.CellOf(min.Z), _grid.CellOf(max.X), _grid.CellOf(max.Z)), perCell);
     }
 
     /// <summary>

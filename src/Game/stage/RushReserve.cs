@@ -1,17 +1,22 @@
 using System;
+using System.Numerics;
 using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
+using Mergelanes.Platform.Physics;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Tweening;
 
 namespace Mergelanes.Game.Stage;
 
 /// <summary>
-/// How many effects of each type a rush on the track just built can show at once, reserved in the effect
-/// manager while the stage is set up, so the rush reuses finished effects and never makes one.
+/// What a rush on the track just built can have in play at once, made while the stage is set up: the effects
+/// of each type, the coins, wood and freed units from their pools, the tweens, and room in the physics grid.
+/// The rush then reuses what has finished and makes nothing.
 /// </summary>
 /// <remarks>
-/// An effect of play time P (<see cref="ParticleManager.PlaySeconds"/>) is one of those showing together
-/// only if it was shown in the last P seconds, so each type's bound counts what can happen in P seconds:
+/// Something that plays for P seconds (an effect's <see cref="ParticleManager.PlaySeconds"/>, a coin's
+/// flight) is one of those in play together only if it began in the last P seconds, so each bound counts
+/// what can happen in P seconds:
 /// <list type="bullet">
 /// <item>Units: at most the 25 the board holds, and one more per cage (its freed captive).</item>
 /// <item>Strikes: a fighting unit strikes once every <see cref="UnitAnimations.StrikePeriod"/>, so at most
@@ -29,8 +34,11 @@ namespace Mergelanes.Game.Stage;
 /// The boss takes its health after the set-up, so its effect band is not known yet: it counts in all three.
 /// A count above the track's own count of that kind is cut to it.
 /// </remarks>
-internal static class RushEffectBudget
+internal static class RushReserve
 {
+    // A struck enemy's shake: there and back, 0.05 s each way.
+    private const float ShakeSeconds = 0.1f;
+
     // The board record's cells: the most units a rush starts with.
     private const int BoardCells = 25;
 
@@ -43,9 +51,13 @@ internal static class RushEffectBudget
 
     private const int Bands = 3;
 
-    /// <summary>Counts the track objects under <paramref name="stageRoot"/> and reserves every type's effects in <paramref name="particles"/>.</summary>
-    public static void Reserve(Transform stageRoot, ParticleManager particles)
+    /// <summary>
+    /// Counts the track objects under <paramref name="stageRoot"/> and makes what their rush can need, for a
+    /// track whose goal line stands at <paramref name="goalZ"/>.
+    /// </summary>
+    public static void Reserve(Transform stageRoot, float goalZ)
     {
+        var particles = Managers.Particle;
         Span<int> enemies = stackalloc int[Bands];
         enemies.Clear();
         int cages = 0, barrels = 0, items = 0, bosses = 0;
@@ -117,7 +129,34 @@ internal static class RushEffectBudget
         particles.Reserve(Define.EffectType.UnitSpawn, cages);
         particles.Reserve(Define.EffectType.GetReward, Chests);
         particles.Reserve(Define.EffectType.GetItem, items);
+
+        // Every enemy and the boss drop a coin when they die, and every chest one when it opens.
+        var coins = Math.Min(foes, Deaths(Coin.FlightSeconds, fronts, barrels, blastReach)) + Chests;
+        var resource = Managers.Resource;
+        resource.Reserve("Coin", coins);
+        resource.Reserve("Wood", Chests);
+        resource.Reserve("Unit", cages);
+
+        // Started in the rush: a coin's flight (a sequence of three), a shake on each enemy or cage struck in
+        // the last shake (one at a time each), an item's rise (a sequence of two), a wood piece's spin and
+        // its flight home (two more) for track and chest wood alike, and each chest's lid. The ones
+        // still playing (the track wood's spin) keep their cores.
+        var woods = Managers.Stage.Current?.Count(StageTokenKind.Wood) ?? 0;
+        var shakes = Math.Min(foes + cages, Strikes(ShakeSeconds, units) + (blastReach * Booms(ShakeSeconds, fronts, barrels)));
+        var runner = TweenRunner.Of(particles);
+        var playing = runner.ActiveCount;
+        runner.Reserve(playing + (3 * coins) + shakes + (2 * items) + (3 * (woods + Chests)) + Chests, playing + coins + items);
+
+        // Units run from the board's front row to the chests beyond the goal line; any number of them may
+        // bunch up in one cell beside the track objects of its slots and the boss.
+        var cell = Physics.CellSize;
+        Physics.ReserveRoom(
+            new Vector3(-Lanes / 2f - 1f, 0f, -3f),
+            new Vector3(Lanes / 2f + 1f, 0f, goalZ + 2f),
+            units + (int)(MathF.Ceiling(cell) * MathF.Ceiling(cell)) + bosses);
     }
+
+    private static PhysicsWorld Physics => World.Current.GetSystem<PhysicsWorld>();
 
     /// <summary>Strikes every unit together can land in <paramref name="seconds"/>.</summary>
     private static int Strikes(float seconds, int units) => units * ((int)MathF.Floor(seconds / UnitAnimations.StrikePeriod) + 1);
