@@ -107,6 +107,7 @@ public sealed class PoolManager
     public sealed class Pool
     {
         private readonly Stack<Poolable> _poolStack = new();
+        private int _made;
 
         public Template Original { get; private set; } = null!;
 
@@ -132,6 +133,10 @@ public sealed class PoolManager
         {
             // Template.Instantiate names the copy after its template, which Push relies on to find the pool.
             var go = Original.Instantiate(Root.GameObject.World);
+
+            // PERF: every copy ever made fits in the stack, so copies coming back never grow it.
+            _made++;
+            _poolStack.EnsureCapacity(_made);
             return go.GetOrAddComponent<Poolable>();
         }
 

@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
+using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Physics;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Tweening;
@@ -147,6 +148,13 @@ internal static class RushReserve
         var playing = runner.ActiveCount;
         runner.Reserve(playing + (3 * coins) + shakes + (2 * items) + (3 * (woods + Chests)) + Chests, playing + coins + items);
 
+        // Sounds: one "Hit" a strike, one "Die" a death of an enemy or a unit, one "CoinSound" a chest, each
+        // playing for its clip's length.
+        var sound = Managers.Sound;
+        var longest = MathF.Max(ClipSeconds(sound, "Hit"), MathF.Max(ClipSeconds(sound, "Die"), ClipSeconds(sound, "CoinSound")));
+        var audio = World.Current.GetSystem<AudioSystem>();
+        audio.ReserveVoices(audio.PlayingCount + Strikes(longest, units) + Math.Min(foes, Deaths(longest, fronts, barrels, blastReach)) + units + Chests);
+
         // Units run from the board's front row to the chests beyond the goal line; any number of them may
         // bunch up in one cell beside the track objects of its slots and the boss.
         var cell = Physics.CellSize;
@@ -155,6 +163,8 @@ internal static class RushReserve
             new Vector3(Lanes / 2f + 1f, 0f, goalZ + 2f),
             units + (int)(MathF.Ceiling(cell) * MathF.Ceiling(cell)) + bosses);
     }
+
+    private static float ClipSeconds(SoundManager sound, string name) => sound.GetOrAddAudioClip(name)?.LengthSeconds ?? 0f;
 
     private static PhysicsWorld Physics => World.Current.GetSystem<PhysicsWorld>();
 

@@ -57,6 +57,8 @@ internal sealed class CellGrid
             _spareLists.Push(new List<Collider>(perCell));
         }
 
+        // Every list in use may come back to the spares at once.
+        _spareLists.EnsureCapacity(_spareLists.Count + _cells.Count);
         foreach (var list in _spareLists)
         {
             list.EnsureCapacity(perCell);

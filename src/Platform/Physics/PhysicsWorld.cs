@@ -69,6 +69,9 @@ public sealed partial class PhysicsWorld : WorldSystem
     public void ReserveRoom(Vector3 min, Vector3 max, int perCell)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(perCell);
+
+        // Every collider may move in the same frame, those there now and as many again as fit in one cell.
+        _moved.EnsureCapacity(_colliders.Count + perCell);
         _grid.Reserve(new CellRange(_grid.CellOf(min.X), _grid.CellOf(min.Z), _grid.CellOf(max.X), _grid.CellOf(max.Z)), perCell);
     }
 
