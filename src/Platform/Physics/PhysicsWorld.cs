@@ -117,6 +117,9 @@ public sealed partial class PhysicsWorld : WorldSystem
             Array.Resize(ref _seenVersions, _seenVersions.Length * 2);
         }
 
+        // PERF: a query finds at most every collider, so its list grows here, with them, and never in a query.
+        _found.EnsureCapacity(_colliders.Count + 1);
+
         _transforms[collider.Slot] = collider.Tracked;
         collider.QueryMark = 0;
         collider.IsLarge = false;
