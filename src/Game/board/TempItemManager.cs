@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.Text;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
 using Mergelanes.Game.Stage;
@@ -17,8 +16,16 @@ namespace Mergelanes.Game.Board;
 /// </summary>
 public sealed class TempItemManager : Behaviour
 {
+    // The longest entry, a unit level at the widest int, and its space.
+    private const int EntryChars = 12;
+
+    // PERF: made once; sorting with a comparer object would make a comparison delegate on every save.
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
     private readonly List<string> _tempItemList = [];
-    private readonly StringBuilder _text = new(64);
+
+    // PERF: the stored text is written as characters into this buffer and handed to the store as they are.
+    private char[] _text = new char[16 * EntryChars];
     private WindowUnit? _tempItemUnit;
 
     /// <summary>The entries, the offered one first.</summary>
@@ -92,16 +99,40 @@ public sealed class TempItemManager : Behaviour
         }
     }
 
-    private void SaveData()
+    /// <summary>
+    /// Makes room for <paramref name="more"/> entries beyond those held (a rush adds one per track item it
+    /// picks up while the board is full), so adding them then makes no garbage.
+    /// </summary>
+    public void ReserveRoom(int more)
     {
-        _text.Clear();
-        foreach (var item in _tempItemList)
+        var count = _tempItemList.Count + more;
+        _tempItemList.EnsureCapacity(count);
+        if (_text.Length < count * EntryChars)
         {
-            _text.Append(item).Append(' ');
+            _text = new char[count * EntryChars];
         }
 
-        _tempItemList.Sort(StringComparer.Ordinal);
-        Prefs.SetString("TempItemData", _text.ToString());
+        Prefs.ReserveText("TempItemData", count * EntryChars);
+    }
+
+    private void SaveData()
+    {
+        var length = 0;
+        for (var i = 0; i < _tempItemList.Count; i++)
+        {
+            var item = _tempItemList[i];
+            if (_text.Length < length + item.Length + 1)
+            {
+                Array.Resize(ref _text, Math.Max(_text.Length * 2, length + item.Length + 1));
+            }
+
+            item.CopyTo(_text.AsSpan(length));
+            length += item.Length;
+            _text[length++] = ' ';
+        }
+
+        _tempItemList.Sort(Ordinal);
+        Prefs.SetString("TempItemData", _text.AsSpan(0, length));
         Prefs.Flush();
     }
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Mergelanes.Platform.Scene;
 
@@ -54,6 +55,32 @@ public sealed class PoolManager
         return _pool[original.Name].Pop(parent);
     }
 
+    /// <summary>
+    /// Makes idle copies of <paramref name="original"/> until its pool holds at least <paramref name="idle"/>,
+    /// so that many popped later make nothing; the pool is made first if it was not.
+    /// </summary>
+    public void Reserve(Template original, int idle)
+    {
+        if (!_pool.ContainsKey(original.Name))
+        {
+            CreatePool(original, 5);
+        }
+
+        // PERF: the new copies are all live together before any goes idle, so every list a live copy joins
+        // (drawing, physics, frame calls) grows to hold them now rather than when they are popped.
+        var pool = _pool[original.Name];
+        var made = new Poolable[Math.Max(idle - pool.IdleCount, 0)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = pool.Create();
+        }
+
+        foreach (var copy in made)
+        {
+            pool.Push(copy);
+        }
+    }
+
     internal Pool? FindPool(string name) => _pool.GetValueOrDefault(name);
 
     /// <summary>Every pool made so far, for checks that look over all of them.</summary>
@@ -80,6 +107,7 @@ public sealed class PoolManager
     public sealed class Pool
     {
         private readonly Stack<Poolable> _poolStack = new();
+        private int _made;
 
         public Template Original { get; private set; } = null!;
 
@@ -105,6 +133,10 @@ public sealed class PoolManager
         {
             // Template.Instantiate names the copy after its template, which Push relies on to find the pool.
             var go = Original.Instantiate(Root.GameObject.World);
+
+            // PERF: every copy ever made fits in the stack, so copies coming back never grow it.
+            _made++;
+            _poolStack.EnsureCapacity(_made);
             return go.GetOrAddComponent<Poolable>();
         }
 

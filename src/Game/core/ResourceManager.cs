@@ -143,6 +143,19 @@ public sealed class ResourceManager
         }
     }
 
+    /// <summary>
+    /// For a pooled template <paramref name="name"/>: makes idle copies until at least <paramref name="idle"/>
+    /// wait in its pool. A template that is missing or not pooled is left alone.
+    /// </summary>
+    public void Reserve(string name, int idle)
+    {
+        var original = Load<Template>(name);
+        if (original is not null && IsPoolable(original))
+        {
+            Managers.Pool.Reserve(original, idle);
+        }
+    }
+
     private GameObject? Instantiate(string name, Transform? parent, out Poolable? poolable)
     {
         poolable = null;

@@ -25,8 +25,8 @@ public sealed class DataManager
 
     // Room for every cell at the widest int and the commas between them.
     private readonly char[] _unitText = new char[BoardCells * 12];
-    private string _itemGetData = string.Empty;
-    private string _woodGetData = string.Empty;
+    private readonly IndexList _itemGetData = new();
+    private readonly IndexList _woodGetData = new();
     private int _highLevel = 1;
     private int _coin;
     private bool _useHaptic;
@@ -54,8 +54,8 @@ public sealed class DataManager
     public void GetData()
     {
         ReadUnitData();
-        _itemGetData = LoadIndexList("ItemGetData");
-        _woodGetData = LoadIndexList("WoodGetData");
+        _itemGetData.Set(LoadIndexList("ItemGetData"));
+        _woodGetData.Set(LoadIndexList("WoodGetData"));
         _coin = LoadInt("Coin", 50, 0, int.MaxValue);
         _highLevel = LoadInt("HighLevel", 1, 1, int.MaxValue);
         BossLevel = LoadInt("BossLevel", 1, 1, Boss.MaxBossLevel);
@@ -118,8 +118,8 @@ public sealed class DataManager
             SaveUnitData();
         }
 
-        _itemGetData = Append(_itemGetData, spawnIndex);
-        Prefs.SetString("ItemGetData", _itemGetData);
+        _itemGetData.Append(spawnIndex);
+        Prefs.SetString("ItemGetData", _itemGetData.Text);
         Prefs.Flush();
     }
 
@@ -131,19 +131,36 @@ public sealed class DataManager
             return;
         }
 
-        _woodGetData = Append(_woodGetData, spawnIndex);
-        Prefs.SetString("WoodGetData", _woodGetData);
+        _woodGetData.Append(spawnIndex);
+        Prefs.SetString("WoodGetData", _woodGetData.Text);
         Prefs.Flush();
     }
 
-    public bool IsGetItem(int index) => Contains(_itemGetData, index);
+    public bool IsGetItem(int index) => _itemGetData.Contains(index);
 
-    public bool IsGetWood(int index) => Contains(_woodGetData, index);
+    public bool IsGetWood(int index) => _woodGetData.Contains(index);
+
+    /// <summary>
+    /// Makes room for a track of <paramref name="tokens"/> tokens with <paramref name="items"/> item and
+    /// <paramref name="woods"/> wood pickups, so recording each pickup in the rush makes no garbage.
+    /// </summary>
+    public void ReservePickups(int tokens, int items, int woods)
+    {
+        Reserve(_itemGetData, "ItemGetData", items, tokens);
+        Reserve(_woodGetData, "WoodGetData", woods, tokens);
+
+        static void Reserve(IndexList list, string key, int more, int tokens)
+        {
+            var length = list.LengthWith(more, tokens);
+            list.Reserve(length);
+            Prefs.ReserveText(key, length);
+        }
+    }
 
     public void ClearStageData()
     {
-        _itemGetData = string.Empty;
-        _woodGetData = string.Empty;
+        _itemGetData.Clear();
+        _woodGetData.Clear();
         Prefs.SetString("WoodGetData", string.Empty);
         Prefs.SetString("ItemGetData", string.Empty);
         Prefs.SetInt("Coin", _coin);
@@ -263,31 +280,6 @@ public sealed class DataManager
         }
 
         return text;
-    }
-
-    private static string Append(string list, int index)
-    {
-        var number = index.ToString(CultureInfo.InvariantCulture);
-        return list.Length == 0 ? number : list + "," + number;
-    }
-
-    private static bool Contains(string list, int index)
-    {
-        if (list.Length == 0)
-        {
-            return false;
-        }
-
-        var span = list.AsSpan();
-        foreach (var range in span.Split(','))
-        {
-            if (TryParseInt(span[range], out var value) && value == index)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void ReadUnitData()

@@ -14,10 +14,12 @@ public sealed partial class GameManager
     /// <summary>The longest countdown the one-day window can show.</summary>
     private static readonly TimeSpan LongestShown = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
 
-    private string temp = string.Empty;
+    // PERF: the countdown's "hh:mm:ss", written here every second and shown as characters, not as a new string.
+    private readonly char[] temp = new char[8];
+    private int _tempLength;
 
     /// <summary>The countdown text the offer timer last showed.</summary>
-    public string StarterPackTimeText => temp;
+    public string StarterPackTimeText => new(temp, 0, _tempLength);
 
     /// <summary>Grants the pack: reserve boxes and units, 1500 coins, and the grant stored at once.</summary>
     public void GetStarterPack()
@@ -67,8 +69,11 @@ public sealed partial class GameManager
         _starterPackTimerCo = StartRoutine(StarterPackTimer(endTime));
     }
 
-    /// <summary>The countdown as the offer shows it: hours, minutes and seconds of a day, never below zero.</summary>
-    internal static string FormatRemaining(TimeSpan remaining)
+    /// <summary>
+    /// Writes the countdown as the offer shows it into <paramref name="into"/> (8 characters): hours, minutes
+    /// and seconds of a day, never below zero. Returns the characters written.
+    /// </summary>
+    internal static int FormatRemaining(TimeSpan remaining, Span<char> into)
     {
         if (remaining < TimeSpan.Zero)
         {
@@ -80,7 +85,8 @@ public sealed partial class GameManager
             remaining = LongestShown;
         }
 
-        return remaining.ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+        remaining.TryFormat(into, out var written, @"hh\:mm\:ss", CultureInfo.InvariantCulture);
+        return written;
     }
 
     private static bool TryLoadEndTime(out DateTime endTime)
@@ -135,8 +141,8 @@ public sealed partial class GameManager
                 yield break;
             }
 
-            temp = FormatRemaining(remaining);
-            UI_GameScene?.SetTimerText(temp);
+            _tempLength = FormatRemaining(remaining, temp);
+            UI_GameScene?.SetTimerText(temp.AsSpan(0, _tempLength));
             yield return Util.WaitGet(1f);
         }
     }

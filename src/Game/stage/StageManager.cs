@@ -131,6 +131,13 @@ public sealed class StageManager : Behaviour
 
         // 7. Ready for the next stage.
         _stageLength = 0;
+
+        // PERF: what this track's rush can have in play together, and room for what its pickups record, are
+        // made now, behind the set-up, not one by one in the rush.
+        RushReserve.Reserve(_stageRoot!, goalZ);
+        var items = text.Count(StageTokenKind.Item);
+        Managers.Data.ReservePickups(tokens.Count, items, text.Count(StageTokenKind.Wood));
+        Managers.TempItem.ReserveRoom(items);
     }
 
     /// <summary>

@@ -28,6 +28,21 @@ public sealed class StageText
     /// <summary>Slots the text fills; the goal line and chests stand after its last row.</summary>
     public int Length => _tokens.Length;
 
+    /// <summary>How many tokens are of <paramref name="kind"/>.</summary>
+    public int Count(StageTokenKind kind)
+    {
+        var count = 0;
+        foreach (var token in _tokens)
+        {
+            if (token.Kind == kind)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     public bool HasBoss
     {
         get

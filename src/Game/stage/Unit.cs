@@ -37,6 +37,12 @@ public sealed class Unit : Behaviour
 
     private const float SpeedBonusStep = 0.3f;
 
+    /// <summary>
+    /// The fastest a unit runs: the bonus grows by a step while it is below its cap, so the last step may
+    /// pass the cap by up to one step.
+    /// </summary>
+    internal const float TopSpeed = Define.UnitSpeed + MaxSpeedBonus + SpeedBonusStep;
+
     /// <summary>Layer mask of enemies, cages, the boss and barrels.</summary>
     private const int EnemyMask = 256;
 

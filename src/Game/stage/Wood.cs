@@ -22,8 +22,15 @@ public sealed class Wood : Behaviour
     private bool _isSetting;
 
     // PERF: one completion handler per pooled piece, so a pickup or a delivery makes no closure.
-    private Action? _onPickupLanded;
-    private Action? _onFillLanded;
+    private readonly Action _onPickupLanded;
+    private readonly Action _onFillLanded;
+
+    public Wood()
+    {
+        // PERF: made with the piece, so a pooled piece's first flight (in the middle of a rush) makes nothing.
+        _onPickupLanded = () => Managers.Wood.OnWoodArrived(this);
+        _onFillLanded = () => Managers.Wood.OnFillWoodArrived(this);
+    }
 
     /// <summary>The piece's token index in the stage, −1 for a chest's reward.</summary>
     public int SpawnIndex { get; set; }
@@ -37,9 +44,9 @@ public sealed class Wood : Behaviour
     /// <summary>The trigger collider that units touch; null before the first <see cref="SetWoodValue"/>.</summary>
     public BoxCollider? Collider => _myCol;
 
-    internal Action OnPickupLanded => _onPickupLanded ??= () => Managers.Wood.OnWoodArrived(this);
+    internal Action OnPickupLanded => _onPickupLanded;
 
-    internal Action OnFillLanded => _onFillLanded ??= () => Managers.Wood.OnFillWoodArrived(this);
+    internal Action OnFillLanded => _onFillLanded;
 
     public void SetWoodValue(int value)
     {

@@ -220,6 +220,9 @@ public sealed partial class UI_GameScene
 
     public void SetTimerText(string text) => SetText(Texts.TimeText, text);
 
+    /// <summary>The offer's countdown as characters, so its tick once a second makes no string.</summary>
+    public void SetTimerText(ReadOnlySpan<char> text) => GetText((int)Texts.TimeText)?.SetChars(text);
+
     /// <summary>The offer is over: its button goes inert, loses its handlers and leaves the lobby.</summary>
     public void OFFStarterPackBtn()
     {

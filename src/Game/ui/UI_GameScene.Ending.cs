@@ -1,6 +1,5 @@
 using System;
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Brindle;
 using Mergelanes.Game.Core;
@@ -38,7 +37,7 @@ public sealed partial class UI_GameScene
 
     public void ShowEndingUI()
     {
-        SetText(Texts.EndingCoinText, "x " + Managers.Game.GetStageCoinValue().ToString(CultureInfo.InvariantCulture));
+        SetNumber(Texts.EndingCoinText, Managers.Game.GetStageCoinValue(), "x ");
         SetActive(Images.GoalBG, false);
         SetActive(Images.ClearPanel, true);
         SetActive(Buttons.NextBtn, true);
@@ -99,7 +98,7 @@ public sealed partial class UI_GameScene
             glow.Sprite = Managers.Resource.Load<Sprite>(RouletteSpriteName(value));
         }
 
-        SetText(Texts.RVCoinText, "x " + (Managers.Game.GetStageCoinValue() * value).ToString(CultureInfo.InvariantCulture));
+        SetNumber(Texts.RVCoinText, Managers.Game.GetStageCoinValue() * value, "x ");
     }
 
     /// <summary>Stops the arrow where it is for the multiplier and puts it back at rest.</summary>

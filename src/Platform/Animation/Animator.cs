@@ -33,6 +33,7 @@ public sealed class Animator : Component
     private float _fadeDuration;
     private int _generation;
     private bool _ended;
+    private AnimatorController? _prepared;
 
     /// <summary>The states to play. Setting it while active starts over in its default state.</summary>
     public AnimatorController? Controller
@@ -45,6 +46,7 @@ public sealed class Animator : Component
             _fadeFrom = null;
             if (IsActiveAndEnabled)
             {
+                Prepare();
                 ResetToDefault();
             }
         }
@@ -206,7 +208,44 @@ public sealed class Animator : Component
     protected internal override void OnEnable()
     {
         GameObject.World.GetSystem<AnimatorSystem>().Add(this);
+        Prepare();
         ResetToDefault();
+    }
+
+    /// <summary>
+    /// Makes, once per controller, the pose slots and event handlers every state will need, with the
+    /// children's rest poses taken as they stand now: a state entered for the first time (a pooled copy's
+    /// first strike in the middle of a rush) then makes nothing.
+    /// </summary>
+    private void Prepare()
+    {
+        if (_controller is null || _prepared == _controller)
+        {
+            return;
+        }
+
+        _prepared = _controller;
+        _pose ??= new AnimationPose(this);
+        var states = _controller.States;
+        for (var s = 0; s < states.Count; s++)
+        {
+            // Working a clip's pose out (without writing it to the children) names every target it moves.
+            var clip = states[s].Clip;
+            Evaluate(clip, 0f, fromBuffer: false);
+            var events = clip.Events;
+            for (var i = 0; i < events.Count; i++)
+            {
+                if (events[i].MethodName is { } name)
+                {
+                    Method(name);
+                }
+            }
+        }
+
+        for (var i = 0; i < _slots.Count; i++)
+        {
+            _slots[i].Current = PoseSlot.Offset.None;
+        }
     }
 
     /// <inheritdoc />

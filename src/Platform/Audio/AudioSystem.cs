@@ -86,6 +86,12 @@ public sealed class AudioSystem : WorldSystem
 
     private double Now => World.Time.UnscaledSeconds;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> voices playing at once, so starting that many later makes no
+    /// garbage.
+    /// </summary>
+    public void ReserveVoices(int count) => _voices.EnsureCapacity(count);
+
     /// <summary>Plays a clip on its own, not tied to a source (interface clicks, jingles).</summary>
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {

@@ -44,6 +44,32 @@ internal sealed class CellGrid
     }
 
     /// <summary>Forgets every filed collider and changes the cell size.</summary>
+    /// <summary>
+    /// Makes room for colliders filed anywhere over the cells of <paramref name="range"/>, up to
+    /// <paramref name="perCell"/> in one cell: the index, the spare lists and every list grow here, once.
+    /// </summary>
+    public void Reserve(in CellRange range, int perCell)
+    {
+        var cells = (range.MaxX - range.MinX + 1) * (range.MaxZ - range.MinZ + 1);
+        _cells.EnsureCapacity(_cells.Count + cells);
+        for (var i = _spareLists.Count; i < cells; i++)
+        {
+            _spareLists.Push(new List<Collider>(perCell));
+        }
+
+        // Every list in use may come back to the spares at once.
+        _spareLists.EnsureCapacity(_spareLists.Count + _cells.Count);
+        foreach (var list in _spareLists)
+        {
+            list.EnsureCapacity(perCell);
+        }
+
+        foreach (var list in _cells.Values)
+        {
+            list.EnsureCapacity(perCell);
+        }
+    }
+
     public void SetCellSize(float cellSize)
     {
         if (!(cellSize > 0f) || float.IsInfinity(cellSize))

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Mergelanes.Platform.Scene;
 
 namespace Mergelanes.Platform.Physics;
@@ -61,6 +62,20 @@ public sealed partial class PhysicsWorld : WorldSystem
     }
 
     /// <summary>
+    /// Makes room for colliders moving anywhere inside the box from <paramref name="min"/> to
+    /// <paramref name="max"/>, up to <paramref name="perCell"/> of them close together (within one
+    /// <see cref="CellSize"/> square), so that filing them there later makes no garbage.
+    /// </summary>
+    public void ReserveRoom(Vector3 min, Vector3 max, int perCell)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(perCell);
+
+        // Every collider may move in the same frame, those there now and as many again as fit in one cell.
+        _moved.EnsureCapacity(_colliders.Count + perCell);
+        _grid.Reserve(new CellRange(_grid.CellOf(min.X), _grid.CellOf(min.Z), _grid.CellOf(max.X), _grid.CellOf(max.Z)), perCell);
+    }
+
+    /// <summary>
     /// Refreshes moved boxes and reports the trigger contacts that began since the last step. The world runs
     /// this in its physics phase every frame; tools and benchmarks may call it between frames.
     /// </summary>
@@ -101,6 +116,9 @@ public sealed partial class PhysicsWorld : WorldSystem
             Array.Resize(ref _transforms, _transforms.Length * 2);
             Array.Resize(ref _seenVersions, _seenVersions.Length * 2);
         }
+
+        // PERF: a query finds at most every collider, so its list grows here, with them, and never in a query.
+        _found.EnsureCapacity(_colliders.Count + 1);
 
         _transforms[collider.Slot] = collider.Tracked;
         collider.QueryMark = 0;

@@ -20,7 +20,6 @@ public sealed class ParticleEmitter : Component, IRenderSlot
 {
     private static int _nextSeed;
 
-    private readonly List<ParticleEmitter> _below = [];
     private Particle[] _particles;
     private int _count;
     private ParticleRandom _random;
@@ -192,26 +191,29 @@ public sealed class ParticleEmitter : Component, IRenderSlot
         }
     }
 
-    /// <summary>True once a one-shot that asked to deactivate has nothing left here or below.</summary>
-    internal bool ShouldDeactivate()
+    /// <summary>
+    /// True once a one-shot that asked to deactivate has nothing left here or below; <paramref name="below"/>
+    /// is a scratch list the caller keeps, left empty.
+    /// </summary>
+    internal bool ShouldDeactivate(List<ParticleEmitter> below)
     {
         if (!DeactivateWhenDone || !_wasPlaying || IsPlaying || Looping)
         {
             return false;
         }
 
-        _below.Clear();
-        GameObject.GetComponentsInChildren(_below);
-        for (var i = 0; i < _below.Count; i++)
+        below.Clear();
+        GameObject.GetComponentsInChildren(below);
+        for (var i = 0; i < below.Count; i++)
         {
-            if (_below[i].IsPlaying)
+            if (below[i].IsPlaying)
             {
-                _below.Clear();
+                below.Clear();
                 return false;
             }
         }
 
-        _below.Clear();
+        below.Clear();
         _wasPlaying = false;
         return true;
     }

@@ -8,6 +8,9 @@ public sealed class ParticleSimulation : WorldSystem
 {
     private readonly List<ParticleEmitter> _finished = [];
 
+    // One scratch list for every emitter's look at the emitters below it, sized by the largest effect once.
+    private readonly List<ParticleEmitter> _below = [];
+
     /// <inheritdoc />
     protected internal override void Run(FramePhase phase)
     {
@@ -18,6 +21,13 @@ public sealed class ParticleSimulation : WorldSystem
 
         var time = World.Time;
         var emitters = World.GetSystem<RenderList>().Emitters;
+
+        // PERF: every enabled emitter may finish in the same frame; the list grows when the set does, not at a new peak of endings.
+        if (_finished.Capacity < emitters.Capacity)
+        {
+            _finished.Capacity = emitters.Capacity;
+        }
+
         for (var i = 0; i < emitters.Count; i++)
         {
             emitters[i].Simulate(time.Delta, time.UnscaledDelta);
@@ -26,7 +36,7 @@ public sealed class ParticleSimulation : WorldSystem
         // After every emitter has stepped, so an effect sees this frame's state of the emitters below it.
         for (var i = 0; i < emitters.Count; i++)
         {
-            if (emitters[i].ShouldDeactivate())
+            if (emitters[i].ShouldDeactivate(_below))
             {
                 _finished.Add(emitters[i]);
             }

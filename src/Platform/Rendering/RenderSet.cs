@@ -19,11 +19,20 @@ public sealed class RenderSet<T>
     /// <summary>The number of components in the set.</summary>
     public int Count => _items.Count;
 
+    /// <summary>How many components the set holds before it has to grow.</summary>
+    public int Capacity => _items.Capacity;
+
     /// <summary>The component at <paramref name="index"/>.</summary>
     public T this[int index] => _items[index];
 
     /// <summary>The components as a span for a loop without an enumerator.</summary>
     public ReadOnlySpan<T> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> components, so enabling that many later does not grow the set
+    /// in the middle of a frame.
+    /// </summary>
+    public void EnsureCapacity(int count) => _items.EnsureCapacity(count);
 
     internal void Add(T item)
     {

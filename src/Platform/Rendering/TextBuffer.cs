@@ -67,6 +67,9 @@ public sealed class TextBuffer
         Set(string.Empty, a[..aLength], separator ?? string.Empty, b[..bLength]);
     }
 
+    /// <summary>Shows <paramref name="chars"/> (a text formatted on the stack, a clock's "01:02:03") without making a string.</summary>
+    public void SetChars(ReadOnlySpan<char> chars) => Set(string.Empty, chars, string.Empty, ReadOnlySpan<char>.Empty);
+
     /// <summary>The characters shown.</summary>
     public override string ToString() => Text;
 

@@ -32,6 +32,12 @@ public interface ISettingsStore
     /// </summary>
     void SetString(string key, ReadOnlySpan<char> value);
 
+    /// <summary>
+    /// Makes room for a text of <paramref name="length"/> characters under <paramref name="key"/>, so that
+    /// writing one up to that long later as characters makes no garbage; the value itself does not change.
+    /// </summary>
+    void ReserveText(string key, int length);
+
     /// <summary>True when <paramref name="key"/> holds a value of any kind.</summary>
     bool HasKey(string key);
 

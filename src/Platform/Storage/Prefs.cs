@@ -67,6 +67,9 @@ public static class Prefs
     /// <summary>Stores text given as characters, without making a string for it.</summary>
     public static void SetString(string key, ReadOnlySpan<char> value) => Store.SetString(key, value);
 
+    /// <inheritdoc cref="ISettingsStore.ReserveText"/>
+    public static void ReserveText(string key, int length) => Store.ReserveText(key, length);
+
     /// <summary>True when <paramref name="key"/> holds a value of either kind.</summary>
     public static bool HasKey(string key) => Store.HasKey(key);
 

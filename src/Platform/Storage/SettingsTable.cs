@@ -114,6 +114,20 @@ internal sealed class SettingsTable
         _dirty.Add(key);
     }
 
+    /// <summary>Grows the key's character buffer to at least <paramref name="length"/>, keeping what it holds.</summary>
+    public void ReserveText(string key, int length)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        ref var buffer = ref CollectionsMarshal.GetValueRefOrAddDefault(_buffers, key, out _);
+        if (buffer is null || buffer.Length < length)
+        {
+            var grown = new char[length];
+            buffer?.CopyTo(grown, 0);
+            buffer = grown;
+        }
+    }
+
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -41,6 +41,9 @@ public abstract class TableSettingsStore : ISettingsStore
     public void SetString(string key, ReadOnlySpan<char> value) => Table.SetString(key, value);
 
     /// <inheritdoc />
+    public void ReserveText(string key, int length) => Table.ReserveText(key, length);
+
+    /// <inheritdoc />
     public bool HasKey(string key) => Table.HasKey(key);
 
     /// <inheritdoc />

@@ -10,7 +10,9 @@ namespace Mergelanes.Platform.Tweening;
 /// </summary>
 internal sealed class SequenceCore : PlayableCore
 {
-    private readonly List<SequenceEntry> _entries = [];
+    // PERF: room for the usual few steps from the start, so a core made ahead of time (TweenRunner.Reserve)
+    // takes its first sequence without growing.
+    private readonly List<SequenceEntry> _entries = new(8);
     private double _lastStart;
     private double _time;
     private int _cycle;

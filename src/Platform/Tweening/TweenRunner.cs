@@ -16,6 +16,10 @@ public sealed class TweenRunner : WorldSystem
     private readonly List<PlayableCore?> _items = new(64);
     private readonly Stack<TweenCore> _freeTweens = new();
     private readonly Stack<SequenceCore> _freeSequences = new();
+
+    // Cores made so far: every one fits in its free stack, so cores coming back never grow it.
+    private int _tweensMade;
+    private int _sequencesMade;
     private bool _needsCompaction;
 
     /// <summary>The runner of the world running on this thread.</summary>
@@ -51,12 +55,12 @@ public sealed class TweenRunner : WorldSystem
     {
         for (var i = _freeTweens.Count; i < tweens; i++)
         {
-            _freeTweens.Push(new TweenCore());
+            _freeTweens.Push(NewTween());
         }
 
         for (var i = _freeSequences.Count; i < sequences; i++)
         {
-            _freeSequences.Push(new SequenceCore());
+            _freeSequences.Push(NewSequence());
         }
 
         _items.Capacity = Math.Max(_items.Capacity, tweens + sequences);
@@ -65,7 +69,7 @@ public sealed class TweenRunner : WorldSystem
     /// <summary>A new, empty sequence; it starts playing on the next frame of this world.</summary>
     public Sequence CreateSequence()
     {
-        var sequence = _freeSequences.Count > 0 ? _freeSequences.Pop() : new SequenceCore();
+        var sequence = _freeSequences.Count > 0 ? _freeSequences.Pop() : NewSequence();
         sequence.Init(this, 0f, Ease.Linear);
         sequence.Reset();
         Add(sequence);
@@ -174,7 +178,7 @@ public sealed class TweenRunner : WorldSystem
 
     internal TweenCore RentTween(float duration)
     {
-        var tween = _freeTweens.Count > 0 ? _freeTweens.Pop() : new TweenCore();
+        var tween = _freeTweens.Count > 0 ? _freeTweens.Pop() : NewTween();
         tween.Init(this, duration, Ease.OutQuad);
         Add(tween);
         return tween;
@@ -272,5 +276,17 @@ public sealed class TweenRunner : WorldSystem
             tween.Clear();
             _freeTweens.Push(tween);
         }
+    }
+
+    private TweenCore NewTween()
+    {
+        _freeTweens.EnsureCapacity(++_tweensMade);
+        return new TweenCore();
+    }
+
+    private SequenceCore NewSequence()
+    {
+        _freeSequences.EnsureCapacity(++_sequencesMade);
+        return new SequenceCore();
     }
 }

@@ -32,6 +32,9 @@ public sealed class Label : Widget
     /// <summary>Shows two whole numbers with <paramref name="separator"/> between them ("3/48") without making a string.</summary>
     public void SetNumbers(long first, string separator, long second) => _text.SetNumbers(first, separator, second);
 
+    /// <inheritdoc cref="TextBuffer.SetChars"/>
+    public void SetChars(ReadOnlySpan<char> chars) => _text.SetChars(chars);
+
     /// <summary>The height of a line in reference pixels.</summary>
     public float FontSize
     {

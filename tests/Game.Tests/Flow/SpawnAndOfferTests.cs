@@ -4,6 +4,7 @@ using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Flow;
 using Mergelanes.Platform.Rendering;
+using Mergelanes.Platform.UI;
 using Mergelanes.Tests.Shared;
 using Xunit;
 
@@ -129,7 +130,29 @@ public sealed class SpawnAndOfferTests : FlowTest
     [InlineData(190000.0, "23:59:59")]
     public void The_countdown_reads_as_hours_minutes_and_seconds_of_one_day(double seconds, string text)
     {
-        Assert.Equal(text, GameManager.FormatRemaining(TimeSpan.FromSeconds(seconds)));
+        Span<char> into = stackalloc char[8];
+        var written = GameManager.FormatRemaining(TimeSpan.FromSeconds(seconds), into);
+
+        Assert.Equal(text, new string(into[..written]));
+    }
+
+    [Fact]
+    public void The_countdown_ticks_on_screen_without_allocating()
+    {
+        Store.SetInt("ShowStarterPack", 1);
+        var end = Now + new TimeSpan(1, 2, 5);
+        Store.SetString("StarterEndTime", end.ToBinary().ToString(CultureInfo.InvariantCulture));
+        Boot(3);
+        Host.StepSeconds(2f);
+        var label = Util.FindChild<Label>(Game.UI_GameScene!.GameObject, "TimeText", true)!;
+
+        Assert.Equal("01:02:02", label.Chars.ToString());
+
+        var bytes = Allocations.Of(() => Host.StepSeconds(1f));
+
+        Assert.Equal(0, bytes);
+        Assert.NotEqual("01:02:02", label.Chars.ToString());
+        Assert.Equal(Game.StarterPackTimeText, label.Chars.ToString());
     }
 
     [Fact]

@@ -84,7 +84,8 @@ public sealed class TrackPickupTests : TrackTest
 
         Assert.True(chest.IsOpen);
         Assert.Equal(coins + 40, Managers.Data.GetCoin());
-        Assert.Single(Managers.Particle.EffectsOf(Define.EffectType.GetReward));
+        // The stage set-up made a reward burst for each chest; one of them plays.
+        Assert.Single(Managers.Particle.EffectsOf(Define.EffectType.GetReward), e => e.ActiveSelf);
         var coin = World.Roots.Select(r => r.GetComponent<Coin>()).Single(c => c is not null && c.GameObject.ActiveSelf)!;
         Assert.Equal("+40", coin.Text);
         Assert.All(units, u => Assert.True(InPool(u)));
