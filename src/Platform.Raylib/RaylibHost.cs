@@ -371,8 +371,7 @@ public sealed class RaylibHost : IGameHost
     }
 
     // Software GL queues the draws and rasterises them when asked to finish or at the swap.
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static extern void GlFinish();
+    private static void GlFinish() => RaylibGl.Finish();
 
     private static void WriteScreenshot(string path)
     {

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -40,6 +41,7 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
     private readonly Vector2[] _uvs = new Vector2[MaxVertices];
     private readonly uint[] _colors = new uint[MaxVertices];
     private readonly ushort[] _indices = new ushort[MaxIndices];
+    private readonly Dictionary<Mesh, (int Version, uint[] Colors)> _packed = new(ReferenceEqualityComparer.Instance);
     private RlMesh _gpu;
     private bool _uploaded;
     private int _vertexCount;
@@ -83,19 +85,26 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
-        var colors = mesh.Colors;
         var uvs = mesh.Uvs;
         var start = _vertexCount;
-        var tint = Quantised(color);
-        var plain = Pack(tint);
+        var placed = _positions.AsSpan(start, positions.Length);
+        var turned = _normals.AsSpan(start, positions.Length);
         for (var i = 0; i < positions.Length; i++)
         {
-            var v = start + i;
-            _positions[v] = Vector3.Transform(positions[i], world);
-            _normals[v] = Vector3.TransformNormal(normals[i], normalMatrix);
-            _uvs[v] = uvs.IsEmpty ? Vector2.Zero : uvs[i];
-            _colors[v] = colors.IsEmpty ? plain : Pack(tint * Quantised(colors[i]));
+            placed[i] = Vector3.Transform(positions[i], world);
+            turned[i] = Vector3.TransformNormal(normals[i], normalMatrix);
         }
+
+        if (uvs.IsEmpty)
+        {
+            _uvs.AsSpan(start, positions.Length).Clear();
+        }
+        else
+        {
+            uvs.CopyTo(_uvs.AsSpan(start, positions.Length));
+        }
+
+        Tint(PackedColors(mesh), Pack(Quantised(color)), _colors.AsSpan(start, positions.Length));
 
         var indices = mesh.Indices;
         for (var i = 0; i < indices.Length; i++)
@@ -185,6 +194,50 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
         }
 
         _uploaded = true;
+    }
+
+    /// <summary>
+    /// The mesh's vertex colours as bytes (white where it has none), made when a mesh is first gathered and
+    /// again after it changes.
+    /// </summary>
+    private uint[] PackedColors(Mesh mesh)
+    {
+        if (_packed.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version && entry.Colors.Length == mesh.VertexCount)
+        {
+            return entry.Colors;
+        }
+
+        var colors = mesh.Colors;
+        var packed = new uint[mesh.VertexCount];
+        for (var i = 0; i < packed.Length; i++)
+        {
+            packed[i] = colors.IsEmpty ? uint.MaxValue : Pack(Quantised(colors[i]));
+        }
+
+        _packed[mesh] = (mesh.Version, packed);
+        return packed;
+    }
+
+    /// <summary>
+    /// Writes each byte colour times <paramref name="tint"/>, rounded per channel as the GPU multiplied the
+    /// two when each mesh had a draw of its own.
+    /// </summary>
+    internal static void Tint(ReadOnlySpan<uint> colors, uint tint, Span<uint> into)
+    {
+        if (tint == uint.MaxValue)
+        {
+            colors.CopyTo(into);
+            return;
+        }
+
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            into[i] = Channel(c, tint, 0) | Channel(c, tint, 8) | Channel(c, tint, 16) | Channel(c, tint, 24);
+        }
+
+        // round(a × b / 255) for bytes: no product of two bytes lies exactly halfway, so this never ties.
+        static uint Channel(uint a, uint b, int shift) => (((((a >> shift) & 0xFF) * ((b >> shift) & 0xFF)) + 127) / 255) << shift;
     }
 
     // The separate draws multiplied two byte colours on the GPU; quantising the vertex colour first keeps the product the same.

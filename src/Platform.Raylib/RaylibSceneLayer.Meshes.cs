@@ -22,7 +22,12 @@ public sealed partial class RaylibSceneLayer
     private const int SliceAboveTriangles = 4096;
     private const int SliceCount = 8;
 
+    // PERF: software GL rasterises what it was sent only when the frame is presented or it is told to go on;
+    // handing it over every so many triangles lets its threads draw while this one sends the rest.
+    private const int HandOverEveryTriangles = 12_000;
+
     private readonly RaylibMeshBatch _batch = new();
+    private long _handedOverAt;
     private readonly Dictionary<Mesh, (int Version, Mesh[] Slices)> _slices = new(ReferenceEqualityComparer.Instance);
 
     private (int Drawn, int Culled) DrawMeshes(RenderList list, Camera camera)
@@ -183,6 +188,7 @@ public sealed partial class RaylibSceneLayer
         map->Color = ToRaylib(color);
         map->Texture = texture;
         Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
+        HandOverNowAndThen();
     }
 
     private unsafe void FlushBatch()
@@ -198,6 +204,16 @@ public sealed partial class RaylibSceneLayer
         map->Color = Raylib_cs.Color.White;
         map->Texture = _batch.Texture;
         _batch.Flush(material);
+        HandOverNowAndThen();
+    }
+
+    private void HandOverNowAndThen()
+    {
+        if (TrianglesDrawn - _handedOverAt >= HandOverEveryTriangles)
+        {
+            _handedOverAt = TrianglesDrawn;
+            RaylibGl.Flush();
+        }
     }
 
     /// <summary>The material (and its shader, set for the surface) that draws on <paramref name="texture"/>: the plain one on white.</summary>
