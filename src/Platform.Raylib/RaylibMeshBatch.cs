@@ -41,7 +41,7 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
     private readonly Vector2[] _uvs = new Vector2[MaxVertices];
     private readonly uint[] _colors = new uint[MaxVertices];
     private readonly ushort[] _indices = new ushort[MaxIndices];
-    private readonly Dictionary<Mesh, (int Version, uint[] Colors)> _packed = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, (int Version, uint[] Colors, bool SeeThrough)> _packed = new(ReferenceEqualityComparer.Instance);
     private RlMesh _gpu;
     private bool _uploaded;
     private int _vertexCount;
@@ -55,6 +55,9 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
 
     /// <summary>The texture repeat of what is gathered now.</summary>
     public Vector2 TextureScale { get; private set; }
+
+    /// <summary>Whether some of what is gathered now is see-through (a vertex colour or tint below full alpha).</summary>
+    public bool SeeThrough { get; private set; }
 
     /// <summary>True when nothing waits to be drawn.</summary>
     public bool IsEmpty => _indexCount == 0;
@@ -79,7 +82,11 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
             Texture = texture;
             Lit = lit;
             TextureScale = textureScale;
+            SeeThrough = false;
         }
+
+        var tint = Pack(Quantised(color));
+        SeeThrough |= tint < 0xFF000000u || IsSeeThrough(mesh);
 
         // Normals go through the inverse transpose so a squashed part still lights right; the shader normalises.
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
@@ -104,7 +111,7 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
             uvs.CopyTo(_uvs.AsSpan(start, positions.Length));
         }
 
-        Tint(PackedColors(mesh), Pack(Quantised(color)), _colors.AsSpan(start, positions.Length));
+        Tint(PackedColors(mesh).Colors, tint, _colors.AsSpan(start, positions.Length));
 
         var indices = mesh.Indices;
         for (var i = 0; i < indices.Length; i++)
@@ -200,23 +207,28 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
     /// The mesh's vertex colours as bytes (white where it has none), made when a mesh is first gathered and
     /// again after it changes.
     /// </summary>
-    private uint[] PackedColors(Mesh mesh)
+    private (uint[] Colors, bool SeeThrough) PackedColors(Mesh mesh)
     {
         if (_packed.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version && entry.Colors.Length == mesh.VertexCount)
         {
-            return entry.Colors;
+            return (entry.Colors, entry.SeeThrough);
         }
 
         var colors = mesh.Colors;
         var packed = new uint[mesh.VertexCount];
+        var seeThrough = false;
         for (var i = 0; i < packed.Length; i++)
         {
             packed[i] = colors.IsEmpty ? uint.MaxValue : Pack(Quantised(colors[i]));
+            seeThrough |= packed[i] < 0xFF000000u;
         }
 
-        _packed[mesh] = (mesh.Version, packed);
-        return packed;
+        _packed[mesh] = (mesh.Version, packed, seeThrough);
+        return (packed, seeThrough);
     }
+
+    /// <summary>Whether some vertex colour of <paramref name="mesh"/> is below full alpha.</summary>
+    public bool IsSeeThrough(Mesh mesh) => PackedColors(mesh).SeeThrough;
 
     /// <summary>
     /// Writes each byte colour times <paramref name="tint"/>, rounded per channel as the GPU multiplied the

@@ -28,6 +28,10 @@ public sealed partial class RaylibSceneLayer
 
     private readonly RaylibMeshBatch _batch = new();
     private long _handedOverAt;
+
+    // Whether the opaque renderers are being drawn, and whether colour blending is on (raylib's default).
+    private bool _opaquePass;
+    private bool _blending = true;
     private readonly Dictionary<Mesh, (int Version, Mesh[] Slices)> _slices = new(ReferenceEqualityComparer.Instance);
 
     private (int Drawn, int Culled) DrawMeshes(RenderList list, Camera camera)
@@ -36,6 +40,8 @@ public sealed partial class RaylibSceneLayer
         var culled = 0;
         var seeThroughCount = 0;
         var renderers = list.Meshes.AsSpan();
+
+        _opaquePass = true;
         for (var i = 0; i < renderers.Length; i++)
         {
             var renderer = renderers[i];
@@ -69,6 +75,9 @@ public sealed partial class RaylibSceneLayer
             DrawMesh(MeshDetail.Choose(mesh, diameter, depth, _pixelsPerUnitAtUnitDistance), material.Color, material, world, gather: true);
         }
 
+        FlushBatch();
+        _opaquePass = false;
+        BlendColours(true);
         DrawParticleMeshes(list, camera);
         FlushBatch();
 
@@ -183,7 +192,7 @@ public sealed partial class RaylibSceneLayer
 
         MeshDrawCalls++;
         TrianglesDrawn += gpu.TriangleCount;
-        ref var material = ref Surface(texture, lit, textureScale);
+        ref var material = ref Surface(texture, lit, textureScale, color.A < 1f || _batch.IsSeeThrough(mesh));
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(color);
         map->Texture = texture;
@@ -199,7 +208,7 @@ public sealed partial class RaylibSceneLayer
         }
 
         MeshDrawCalls++;
-        ref var material = ref Surface(_batch.Texture, _batch.Lit, _batch.TextureScale);
+        ref var material = ref Surface(_batch.Texture, _batch.Lit, _batch.TextureScale, _batch.SeeThrough);
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = Raylib_cs.Color.White;
         map->Texture = _batch.Texture;
@@ -217,9 +226,15 @@ public sealed partial class RaylibSceneLayer
     }
 
     /// <summary>The material (and its shader, set for the surface) that draws on <paramref name="texture"/>: the plain one on white.</summary>
-    private ref RlMaterial Surface(Texture2D texture, bool lit, Vector2 textureScale)
+    private ref RlMaterial Surface(Texture2D texture, bool lit, Vector2 textureScale, bool seeThrough)
     {
-        if (texture.Id == RaylibTextureCache.White.Id)
+        var plain = texture.Id == RaylibTextureCache.White.Id;
+
+        // PERF: an opaque surface without a texture covers what is behind it anyway, so software GL need not
+        // read and mix the colour already there; a texture may have see-through texels (glows, soft edges),
+        // and vertex colours may fade out.
+        BlendColours(seeThrough || !plain || !_opaquePass);
+        if (plain)
         {
             _plainShader.SetSurface(lit, textureScale);
             return ref _plainMaterial;
@@ -227,6 +242,22 @@ public sealed partial class RaylibSceneLayer
 
         _shader.SetSurface(lit, textureScale);
         return ref _material;
+    }
+
+    private void BlendColours(bool blend)
+    {
+        if (blend != _blending)
+        {
+            _blending = blend;
+            if (blend)
+            {
+                Rlgl.EnableColorBlend();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+            }
+        }
     }
 
     /// <summary>
