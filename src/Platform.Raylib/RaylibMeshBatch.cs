@@ -234,7 +234,7 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
     /// Writes each byte colour times <paramref name="tint"/>, rounded per channel as the GPU multiplied the
     /// two when each mesh had a draw of its own.
     /// </summary>
-    internal static void Tint(ReadOnlySpan<uint> colors, uint tint, Span<uint> into)
+    public static void Tint(ReadOnlySpan<uint> colors, uint tint, Span<uint> into)
     {
         if (tint == uint.MaxValue)
         {

@@ -184,6 +184,10 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         Rlgl.EnableBackfaceCulling();
 
         End3D(framebufferWidth, framebufferHeight);
+
+        // The interface is sent next; the scene's last triangles can be drawn meanwhile.
+        RaylibGl.Flush();
+        _handedOverAt = TrianglesDrawn;
         return counts;
     }
 
