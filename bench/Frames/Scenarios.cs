@@ -14,6 +14,7 @@ internal static class Scenarios
         "stress" => Stress,
         "merge" => Merge,
         "startup" => Startup,
+        "window" => Window,
         _ => null,
     };
 
@@ -58,6 +59,26 @@ internal static class Scenarios
         var (median, runs) = StartupScenario.Run(Count(args, 7));
         Console.WriteLine("  runs (ms): " + string.Join(" ", Array.ConvertAll(runs, r => r.ToString("F0", CultureInfo.InvariantCulture))));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: median_ms={median:F1} runs={runs.Length}"));
+        return 0;
+    }
+
+    /// <summary>The densest rush in the window, run <c>args[0]</c> times (3 by default); each run's lines, then the median run's figures.</summary>
+    private static int Window(string[] args)
+    {
+        var runs = Count(args, 3);
+        var work = new (double Mean, double P95, double Max)[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            var (workLine, intervalLine) = WindowScenario.Run();
+            Console.WriteLine("  " + workLine);
+            Console.WriteLine("  " + intervalLine);
+            work[i] = WindowScenario.Figures(workLine);
+        }
+
+        // The run with the median 95th percentile stands for the set; a busy machine spoils single runs.
+        Array.Sort(work, static (a, b) => a.P95.CompareTo(b.P95));
+        var median = work[runs / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: mean_ms={median.Mean:F2} p95_ms={median.P95:F2} max_ms={median.Max:F2} frames={WindowScenario.Frames - 1} runs={runs}"));
         return 0;
     }
 
