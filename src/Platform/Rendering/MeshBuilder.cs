@@ -33,7 +33,7 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// The share of the asked-for segments, rings and sides the round primitives get (1 by default; at least
-    /// 3 segments, 2 sphere rings and 1 capsule cap ring stay): a lower detail builds the cheaper version
+    /// 3 segments, 3 sphere rings (fewer only if fewer were asked for) and 1 capsule cap ring stay): a lower detail builds the cheaper version
     /// of a model that is drawn far away (see <see cref="Mesh.SetDistantVersion"/>).
     /// </summary>
     public float Detail { get; set; } = 1f;
@@ -208,7 +208,9 @@ public sealed class MeshBuilder
     public MeshBuilder AddSphere(float radius, Color color, Matrix4x4? placement = null, int segments = 10, int rings = 6)
     {
         Begin(color, placement);
-        rings = Scaled(rings, 2);
+        // PERF: a cheaper sphere keeps three bands (when it had them): with two it is a double cone whose faces
+        // sink inside whatever rounder shape it covers, and a far foe's helmet vanished into its head.
+        rings = Scaled(rings, Math.Min(rings, 3));
         Span<float> latitudes = stackalloc float[rings + 1];
         Span<float> offsets = stackalloc float[rings + 1];
         for (var r = 0; r <= rings; r++)

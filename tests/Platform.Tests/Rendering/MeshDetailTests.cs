@@ -47,9 +47,10 @@ public sealed class MeshDetailTests
     [Theory]
     [InlineData(1f, 120, 100)]
     [InlineData(0.5f, 40, 20)]
-    [InlineData(0.1f, 12, 6)]
+    [InlineData(0.1f, 12, 12)]
     public void Lower_detail_builds_round_shapes_with_fewer_segments_down_to_a_floor(float detail, int capsuleTriangles, int sphereTriangles)
     {
+        // The floor of a sphere is three segments by three bands: with two bands it would be a double cone.
         var capsule = new MeshBuilder { Detail = detail }.AddCapsule(0.5f, 2f, Skin).ToMesh("Capsule");
         var sphere = new MeshBuilder { Detail = detail }.AddSphere(1f, Skin).ToMesh("Sphere");
 
