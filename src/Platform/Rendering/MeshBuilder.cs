@@ -33,10 +33,17 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// The share of the asked-for segments, rings and sides the round primitives get (1 by default; at least
-    /// 3 segments, 3 sphere rings (fewer only if fewer were asked for) and 1 capsule cap ring stay): a lower detail builds the cheaper version
+    /// 3 segments, 3 sphere rings (2 where fewer than 4 were asked for) and 1 capsule cap ring stay; below
+    /// <see cref="PlainBoxesBelowDetail"/> a bevelled box is a plain one): a lower detail builds the cheaper version
     /// of a model that is drawn far away (see <see cref="Mesh.SetDistantVersion"/>).
     /// </summary>
     public float Detail { get; set; } = 1f;
+
+    /// <summary>
+    /// Below this <see cref="Detail"/> a bevelled box is built as a plain box (12 triangles instead of 44): a
+    /// far model's bevels are a pixel wide.
+    /// </summary>
+    public const float PlainBoxesBelowDetail = 0.75f;
 
     /// <summary>The number of vertices so far.</summary>
     public int VertexCount => _positions.Count;
@@ -81,6 +88,11 @@ public sealed class MeshBuilder
     /// </summary>
     public MeshBuilder AddBeveledBox(Vector3 size, float bevel, Color color, Matrix4x4? placement = null)
     {
+        if (Detail < PlainBoxesBelowDetail)
+        {
+            return AddBox(size, color, placement);
+        }
+
         var h = size * 0.5f;
         bevel = Math.Clamp(bevel, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.999f);
         if (bevel <= 0f)
@@ -208,9 +220,10 @@ public sealed class MeshBuilder
     public MeshBuilder AddSphere(float radius, Color color, Matrix4x4? placement = null, int segments = 10, int rings = 6)
     {
         Begin(color, placement);
-        // PERF: a cheaper sphere keeps three bands (when it had them): with two it is a double cone whose faces
-        // sink inside whatever rounder shape it covers, and a far foe's helmet vanished into its head.
-        rings = Scaled(rings, Math.Min(rings, 3));
+        // A cheaper sphere of four bands or more keeps three: with two it is a double cone whose faces sink
+        // inside whatever rounder shape it covers (a far foe's helmet vanished into its head). Rivets, gems and
+        // studs, asked for with fewer, may be double cones: they are a few pixels across.
+        rings = Scaled(rings, rings >= 4 ? 3 : 2);
         Span<float> latitudes = stackalloc float[rings + 1];
         Span<float> offsets = stackalloc float[rings + 1];
         for (var r = 0; r <= rings; r++)
