@@ -29,6 +29,9 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
 
     private const int MaxIndices = MaxVertices * 3;
 
+    // A face the eye sees has the cross product of its edges pointing back at the eye (its clockwise winding in our left-handed space).
+    private const float FrontSign = -1f;
+
     // raylib's vertex buffer slots.
     private const int PositionSlot = 0;
     private const int TexCoordSlot = 1;
@@ -44,6 +47,8 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
     private readonly Dictionary<Mesh, (int Version, uint[] Colors, bool SeeThrough)> _packed = new(ReferenceEqualityComparer.Instance);
     private RlMesh _gpu;
     private bool _uploaded;
+    private Vector3 _eye;
+    private bool _cullsBackFaces;
     private int _vertexCount;
     private int _indexCount;
 
@@ -58,6 +63,9 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
 
     /// <summary>Whether some of what is gathered now is see-through (a vertex colour or tint below full alpha).</summary>
     public bool SeeThrough { get; private set; }
+
+    /// <summary>The triangles gathered now (after any left out as turned away).</summary>
+    public int TriangleCount => _indexCount / 3;
 
     /// <summary>True when nothing waits to be drawn.</summary>
     public bool IsEmpty => _indexCount == 0;
@@ -114,13 +122,39 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
         Tint(PackedColors(mesh).Colors, tint, _colors.AsSpan(start, positions.Length));
 
         var indices = mesh.Indices;
-        for (var i = 0; i < indices.Length; i++)
+        var kept = _indexCount;
+        if (_cullsBackFaces)
         {
-            _indices[_indexCount + i] = (ushort)(start + indices[i]);
+            // PERF: the faces turned away from the eye would be culled by the GPU after their vertices were
+            // shaded; left out here, software GL never shades the vertices only they use.
+            var eye = _eye;
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                var p0 = placed[a];
+                if (Vector3.Dot(Vector3.Cross(placed[b] - p0, placed[c] - p0), p0 - eye) * FrontSign < 0f)
+                {
+                    continue;
+                }
+
+                _indices[kept] = (ushort)(start + a);
+                _indices[kept + 1] = (ushort)(start + b);
+                _indices[kept + 2] = (ushort)(start + c);
+                kept += 3;
+            }
+        }
+        else
+        {
+            for (var i = 0; i < indices.Length; i++)
+            {
+                _indices[kept + i] = (ushort)(start + indices[i]);
+            }
+
+            kept += indices.Length;
         }
 
         _vertexCount += positions.Length;
-        _indexCount += indices.Length;
+        _indexCount = kept;
     }
 
     /// <summary>Draws what is gathered with <paramref name="material"/> (its colour white, its texture this batch's) and empties the batch.</summary>
@@ -152,6 +186,19 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
         _vertexCount = 0;
         _indexCount = 0;
     }
+
+    /// <summary>
+    /// From now on leaves out the faces turned away from a perspective eye at <paramref name="eye"/> (world
+    /// space), as the GPU would cull them; <see cref="StopCulling"/> keeps every face again.
+    /// </summary>
+    public void CullBackFacesFrom(Vector3 eye)
+    {
+        _eye = eye;
+        _cullsBackFaces = true;
+    }
+
+    /// <summary>Keeps every face of what is added from now on.</summary>
+    public void StopCulling() => _cullsBackFaces = false;
 
     /// <summary>Frees the GPU buffers.</summary>
     public void Dispose()

@@ -173,7 +173,9 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
+        _batch.CullBackFacesFrom(_cameraPosition);
         var counts = DrawMeshes(list, camera);
+        _batch.StopCulling();
         Rlgl.SetCullFace(CullClockwise);
 
         Rlgl.DisableBackfaceCulling();
