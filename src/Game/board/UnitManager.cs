@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
+using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Haptics;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Tweening;
@@ -33,9 +34,23 @@ public sealed class UnitManager : Behaviour
         // A merge can make any level up to the highest reached; their looks are built here, not mid-move.
         Unit.LoadLooks(Managers.Data.GetHighLevel());
         var data = Managers.Data.UnitData;
+        var cells = Managers.Grid.Grids.Length;
         for (var i = 0; i < data.Length; i++)
         {
             var value = data[i];
+            if (i >= cells)
+            {
+                // The board only grows with the stage level, so a record with units or boxes past its last row
+                // is a damaged save: they wait in the record (shown once the board reaches them) instead of
+                // breaking the set-up of the whole merge phase.
+                if (value >= 0 || value == -(int)Define.DataIndex.PurpleItem || value == -(int)Define.DataIndex.NormalItem)
+                {
+                    Log.Warning($"The board record holds something on cell {i}, past the board's {cells} cells; it is left in the record.");
+                }
+
+                continue;
+            }
+
             if (value >= 0)
             {
                 SpawnUnit(i, value, true);

@@ -108,6 +108,22 @@ public sealed class UnitManagerTests : BoardTest
     }
 
     [Fact]
+    public void A_record_with_units_past_a_smaller_board_sets_up_the_cells_it_has_and_keeps_the_rest()
+    {
+        // Stage level 6 plays on two rows: cells 0 to 9.
+        StoreBoard((0, 2), (9, 1), (12, 3), (24, -(int)Define.DataIndex.NormalItem));
+        StartGame(6);
+
+        Assert.Equal(10, Managers.Grid.Grids.Length);
+        Assert.Equal(2, UnitOn(0)!.Level);
+        Assert.Equal(1, UnitOn(9)!.Level);
+        Assert.Equal(2, Managers.UnitCon.ActiveUnits.Count);
+        Assert.Equal(3, Record[12]);
+        Assert.True(Warned("cell 12"));
+        Assert.True(Warned("cell 24"));
+    }
+
+    [Fact]
     public void A_full_board_takes_no_unit_and_no_coins()
     {
         StoreBoard(Enumerable.Range(0, 10).Select(i => (i, 0)).ToArray());
