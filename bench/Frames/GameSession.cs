@@ -28,6 +28,9 @@ internal sealed class GameSession : IDisposable
         Store.SetInt("Level", level);
         Store.SetInt("Coin", 2_000_000_000);
         Store.SetInt("HighLevel", board.Max() + 1);
+
+        // A player this far on has finished the tutorial long ago.
+        Store.SetInt("Tutorial_Done", 2);
         Store.SetString("UnitData", string.Join(",", board));
         seed?.Invoke(Store);
 

@@ -134,9 +134,11 @@ public sealed class PoolManager
             // Template.Instantiate names the copy after its template, which Push relies on to find the pool.
             var go = Original.Instantiate(Root.GameObject.World);
 
-            // PERF: every copy ever made fits in the stack, so copies coming back never grow it.
+            // PERF: every copy ever made fits in the stack and among the root's children, so copies coming
+            // back (a whole track at a stage's end) never grow them.
             _made++;
             _poolStack.EnsureCapacity(_made);
+            Root.ReserveChildren(_made);
             return go.GetOrAddComponent<Poolable>();
         }
 

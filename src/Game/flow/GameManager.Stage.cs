@@ -57,13 +57,16 @@ public sealed partial class GameManager
     /// <summary>The merge phase begins: tutorial, camp saved, spawn preview, goal, boss banner or merge screen, rewarded box.</summary>
     public void StartStageSetting()
     {
-        if (DataManager.LoadInt("Tutorial_Done", 0, 0, 2) <= 1)
+        // One tutorial at a time: a player who leaves it unfinished and comes back to the board (through the
+        // lobby) would otherwise get a second controller, each hiding the start button and leading the hand.
+        if (DataManager.LoadInt("Tutorial_Done", 0, 0, 2) <= 1 && !_tutorial.Exists())
         {
-            Managers.Resource.Instantiate("TutorialController", Transform);
+            _tutorial = Managers.Resource.Instantiate("TutorialController", Transform);
         }
 
         Managers.Camp.SaveData();
         ShowSpawnUnit(true);
+        PrepareSettling();
         _targetGoalCount = Managers.Stage.GetGoalBoxCount();
         if (Managers.Stage.IsBossStage)
         {
@@ -113,7 +116,8 @@ public sealed partial class GameManager
             return;
         }
 
-        _clearDelayCo = StartRoutine(ClearDelay());
+        _clearDelayCo = StartRoutine(_clearDelayBody ?? ClearDelay(), _clearDelayCo);
+        _clearDelayBody = null;
     }
 
     /// <summary>The goal test: enough chests opened wins, otherwise the failure wait and a retry.</summary>
@@ -174,6 +178,18 @@ public sealed partial class GameManager
         UI_GameScene?.ShowMergeUI();
         Managers.UnitMan.SpawnUnitandItems();
         PaceRewardedBox();
+        PrepareSettling();
+    }
+
+    /// <summary>
+    /// Makes the bodies of the routines that end the coming rush (the settling wait, the ending's roulette)
+    /// with the rest of the stage's set-up; they start on the handles they had last time, so the rush's
+    /// end allocates nothing.
+    /// </summary>
+    private void PrepareSettling()
+    {
+        _clearDelayBody = ClearDelay();
+        UI_GameScene?.PrepareRoulette();
     }
 
     /// <summary>A chest was opened in the running attempt.</summary>

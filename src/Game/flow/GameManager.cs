@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Numerics;
 using Brindle;
 using Mergelanes.Game.Board;
@@ -41,6 +42,8 @@ public sealed partial class GameManager : Behaviour
 
     private Tween _spawnUnitTw;
     private Routine? _clearDelayCo;
+    private GameObject? _tutorial;
+    private IEnumerator? _clearDelayBody;
     private Routine? _starterPackTimerCo;
     private bool _isWaitingInterstitial;
     private bool _isSubscribed;

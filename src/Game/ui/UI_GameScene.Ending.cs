@@ -20,6 +20,7 @@ public sealed partial class UI_GameScene
     private const float SwingDegrees = 22.5f;
 
     private Routine? _rouletteCo;
+    private IEnumerator? _rouletteBody;
     private Sequence _rouletteSeq;
     private Vector3 _arrowStartPos;
     private float _rouletteLeftPivot;
@@ -34,6 +35,9 @@ public sealed partial class UI_GameScene
 
     /// <summary>The multiplier under the arrow: 0 before the first ending, then 2, 3, 4 or 5.</summary>
     internal int RouletteValue => _rouletteValue;
+
+    /// <summary>Makes the roulette watcher's body while the stage is set up, so the ending starts it without allocating.</summary>
+    internal void PrepareRoulette() => _rouletteBody = RVBarCheckCo();
 
     public void ShowEndingUI()
     {
@@ -59,7 +63,8 @@ public sealed partial class UI_GameScene
             return;
         }
 
-        _rouletteCo = StartRoutine(RVBarCheckCo());
+        _rouletteCo = StartRoutine(_rouletteBody ?? RVBarCheckCo(), _rouletteCo);
+        _rouletteBody = null;
         IRectPlacement rect = arrow.Rect;
         var tr = arrow.Transform;
         _rouletteSeq.Kill();
@@ -104,11 +109,8 @@ public sealed partial class UI_GameScene
     /// <summary>Stops the arrow where it is for the multiplier and puts it back at rest.</summary>
     public void StopRoulette()
     {
-        if (_rouletteCo is not null)
-        {
-            StopRoutine(_rouletteCo);
-            _rouletteCo = null;
-        }
+        // The handle is kept, stopped, for the next ending to start on.
+        StopRoutine(_rouletteCo);
 
         if (_rouletteSeq.IsActive)
         {

@@ -117,8 +117,10 @@ public sealed partial class PhysicsWorld : WorldSystem
             Array.Resize(ref _seenVersions, _seenVersions.Length * 2);
         }
 
-        // PERF: a query finds at most every collider, so its list grows here, with them, and never in a query.
+        // PERF: a query, and the contact search around a moved collider, find at most every collider, so their
+        // lists grow here, with them, and never in a frame.
         _found.EnsureCapacity(_colliders.Count + 1);
+        _nearby.EnsureCapacity(_colliders.Count + 1);
 
         _transforms[collider.Slot] = collider.Tracked;
         collider.QueryMark = 0;

@@ -43,6 +43,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine owned by this behaviour; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator routine) => GameObject.World.Routines.Start(routine, this);
 
+    /// <summary>
+    /// Starts a timed routine owned by this behaviour on <paramref name="reuse"/>, a handle of its own that has
+    /// ended, instead of a new one (see <see cref="RoutineScheduler.Start(IEnumerator, Behaviour?, Routine?)"/>).
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? reuse) => GameObject.World.Routines.Start(routine, this, reuse);
+
     /// <summary>Stops a routine (nothing happens for one that has ended).</summary>
     public void StopRoutine(Routine? routine) => GameObject.World.Routines.Stop(routine);
 

@@ -24,6 +24,12 @@ public sealed class Transform : Component
     /// <summary>The number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> direct children, so that parenting that many here later makes
+    /// no garbage (a pool's root that all its copies come back to, say).
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>The topmost ancestor (itself for a top-level object).</summary>
     public Transform Root
     {

@@ -20,6 +20,9 @@ public sealed class Routine
     internal Routine? Awaited;
     internal WaitUntil? Until;
 
+    // Whether the scheduler's list holds this routine (it drops ended ones at the end of a frame's pass).
+    internal bool Listed;
+
     internal Routine(Behaviour? owner)
     {
         Owner = owner;

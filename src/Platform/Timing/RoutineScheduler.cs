@@ -43,10 +43,37 @@ public sealed class RoutineScheduler
     /// Starts a routine. It runs at once up to its first wait, as a call would. With an owner, it stops when
     /// the owner's object is deactivated or destroyed.
     /// </summary>
-    public Routine Start(IEnumerator routine, Behaviour? owner = null)
+    public Routine Start(IEnumerator routine, Behaviour? owner = null) => Start(routine, owner, reuse: null);
+
+    /// <summary>
+    /// Starts a routine as <see cref="Start(IEnumerator, Behaviour?)"/> does, on the handle
+    /// <paramref name="reuse"/> when that one has ended and has the same owner, instead of a new handle.
+    /// </summary>
+    /// <remarks>
+    /// PERF: for a holder that keeps the only reference to its handle and starts its routine again and again
+    /// (a stage's settling wait, say): the restart then allocates nothing. Anyone else still holding the old
+    /// handle sees it running again.
+    /// </remarks>
+    public Routine Start(IEnumerator routine, Behaviour? owner, Routine? reuse)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var r = new Routine(owner);
+        Routine r;
+        if (reuse is not null && !reuse.IsRunning && reuse.Owner == owner)
+        {
+            r = reuse;
+            r.IsRunning = true;
+            r.Kind = Routine.WaitKind.Frame;
+            r.ResumeAt = 0;
+            r.YieldFrame = 0;
+            r.PhysicsStepsAtYield = 0;
+            r.Awaited = null;
+            r.Until = null;
+        }
+        else
+        {
+            r = new Routine(owner);
+        }
+
         r.Stack.Add(routine);
         if (owner is not null)
         {
@@ -54,13 +81,19 @@ public sealed class RoutineScheduler
             {
                 Log.Warning($"A routine cannot start on the inactive object \"{owner.GameObject.Name}\".");
                 r.IsRunning = false;
+                r.Stack.Clear();
                 return r;
             }
 
             owner.TrackRoutine(r);
         }
 
-        _routines.Add(r);
+        if (!r.Listed)
+        {
+            r.Listed = true;
+            _routines.Add(r);
+        }
+
         Advance(r);
         return r;
     }
@@ -111,7 +144,11 @@ public sealed class RoutineScheduler
 
         if (!physicsPhase)
         {
-            _routines.RemoveAll(static r => !r.IsRunning);
+            _routines.RemoveAll(static r =>
+            {
+                r.Listed = r.IsRunning;
+                return !r.IsRunning;
+            });
         }
     }
 

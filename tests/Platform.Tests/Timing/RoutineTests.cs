@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Timing;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Timing;
@@ -165,5 +166,93 @@ public sealed class RoutineTests
         Assert.Equal(["a0", "b0", "a1"], log);
         host.Step();
         Assert.Equal(["a0", "b0", "a1", "b1"], log);
+    }
+
+    [Fact]
+    public void An_ended_handle_given_back_runs_the_next_routine_once_a_frame_and_a_running_one_is_not_taken()
+    {
+        var (host, owner) = Make();
+        var log = new List<string>();
+        var first = owner.StartRoutine(Steps(log, null, "a"));
+        host.Step();
+        Assert.False(first.IsRunning);
+
+        var again = owner.StartRoutine(Steps(log, null, "b"), first);
+        Assert.Same(first, again);
+        host.Step();
+        Assert.Equal(["a0", "a1", "b0", "b1"], log);
+
+        // Stopped and restarted in one frame, before the scheduler let go of it: still one routine, run once a frame.
+        log.Clear();
+        var waiting = owner.StartRoutine(Steps(log, new WaitSeconds(5f), "s"));
+        owner.StopRoutine(waiting);
+        owner.StartRoutine(Ticks(log), waiting);
+        Assert.Equal(1, host.World.Routines.Count);
+        host.Step(2);
+        Assert.Equal(["s0", "t", "t", "t"], log);
+
+        var running = owner.StartRoutine(Steps(log, new WaitSeconds(1f), "c"));
+        var other = owner.StartRoutine(Steps(log, null, "d"), running);
+        Assert.NotSame(running, other);
+        Assert.True(running.IsRunning);
+
+        var foreign = new GameObject("other", host.World).AddComponent<Owner>();
+        Assert.NotSame(first, foreign.StartRoutine(Steps(log, null, "e"), first));
+    }
+
+    [Fact]
+    public void Restarting_on_its_own_ended_handle_allocates_nothing_but_the_body()
+    {
+        var (host, owner) = Make();
+        var body = new OneFrame();
+        var handle = owner.StartRoutine(body.Restart());
+        host.Step(2);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                handle = owner.StartRoutine(body.Restart(), handle);
+                host.Step(2);
+            }
+        }));
+        Assert.Equal(11, body.Ends);
+    }
+
+    private static IEnumerator Ticks(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("t");
+            yield return null;
+        }
+    }
+
+    // A body that can be run again, so the measurement sees only the handle's cost.
+    private sealed class OneFrame : IEnumerator
+    {
+        private int _step;
+
+        public int Ends { get; private set; }
+
+        public object? Current => null;
+
+        public IEnumerator Restart()
+        {
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0)
+            {
+                return true;
+            }
+
+            Ends++;
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 }
