@@ -125,7 +125,8 @@ public sealed partial class GameManager
     {
         if (_currentGoalCount < Managers.Stage.GetGoalBoxCount())
         {
-            StartRoutine(ResetDelay());
+            _resetDelayCo = StartRoutine(_resetDelayBody ?? ResetDelay(), _resetDelayCo);
+            _resetDelayBody = null;
         }
         else
         {
@@ -182,13 +183,14 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Makes the bodies of the routines that end the coming rush (the settling wait, the ending's roulette)
-    /// with the rest of the stage's set-up; they start on the handles they had last time, so the rush's
-    /// end allocates nothing.
+    /// Makes the bodies of the routines that end the coming rush (the settling wait, the failure wait, the
+    /// ending's roulette) with the rest of the stage's set-up; they start on the handles they had last time,
+    /// so the rush's end allocates nothing.
     /// </summary>
     private void PrepareSettling()
     {
         _clearDelayBody = ClearDelay();
+        _resetDelayBody = ResetDelay();
         UI_GameScene?.PrepareRoulette();
     }
 

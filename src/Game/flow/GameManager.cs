@@ -44,6 +44,8 @@ public sealed partial class GameManager : Behaviour
     private Routine? _clearDelayCo;
     private GameObject? _tutorial;
     private IEnumerator? _clearDelayBody;
+    private Routine? _resetDelayCo;
+    private IEnumerator? _resetDelayBody;
     private Routine? _starterPackTimerCo;
     private bool _isWaitingInterstitial;
     private bool _isSubscribed;

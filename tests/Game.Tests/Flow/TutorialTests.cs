@@ -276,4 +276,23 @@ public sealed class TutorialTests : BoardTest
         Host.Click(UiRect.Of(StartBtn).ScreenBounds.Center);
         Assert.True(Managers.Game.IsPlaying);
     }
+
+    [Fact]
+    public void Coming_back_to_the_board_with_the_tutorial_unfinished_keeps_one_controller_and_one_hand()
+    {
+        Store.SetInt("Tutorial_Done", 1);
+        StoreBoard((2, 0), (7, 0));
+        StartGame();
+
+        // The merge phase set up again (from the lobby, say) while the first controller still leads.
+        Managers.Game.StartStageSetting();
+        Host.StepSeconds(0.5f);
+
+        var controllers = new System.Collections.Generic.List<TutorialController>();
+        Managers.Game.GameObject.GetComponentsInChildren(controllers, includeInactive: true);
+        Assert.Single(controllers);
+        var hands = new System.Collections.Generic.List<UiRect>();
+        Managers.Game.UI_GameScene!.GameObject.GetComponentsInChildren(hands, includeInactive: true);
+        Assert.Single(hands, h => h.GameObject.Name == "SpawnTutoHand");
+    }
 }

@@ -16,27 +16,33 @@ public sealed class RushReserveTests : BoardTest
 {
     private static readonly Define.EffectType[] Types = Enum.GetValues<Define.EffectType>();
 
-    /// <summary>Runs the rush until its last unit has left; the bytes its frames allocated before that.</summary>
+    /// <summary>
+    /// Runs the rush, its settling and the failure wait until the board comes back for the retry; the bytes
+    /// its frames allocated, all but the frame that sets the stage up again.
+    /// </summary>
     private long Rush()
     {
         Managers.Game.StartGame();
         Assert.True(Managers.Game.IsPlaying);
         long bytes = 0;
         var frames = 0;
-        while (Managers.UnitCon.ActiveUnits.Count > 0 && frames < 60 * 120)
+        var left = false;
+        while (frames < 60 * 120)
         {
             var start = GC.GetAllocatedBytesForCurrentThread();
             Host.Step();
             frames++;
-
-            // The frame the last unit leaves starts the settling, which is not the rush's business.
-            if (Managers.UnitCon.ActiveUnits.Count > 0)
+            var units = Managers.UnitCon.ActiveUnits.Count;
+            left |= units == 0;
+            if (left && units > 0)
             {
-                bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+                return bytes;
             }
+
+            bytes += GC.GetAllocatedBytesForCurrentThread() - start;
         }
 
-        Assert.Empty(Managers.UnitCon.ActiveUnits);
+        Assert.Fail("The lost stage never came back.");
         return bytes;
     }
 
@@ -71,7 +77,7 @@ public sealed class RushReserveTests : BoardTest
     [Theory]
     [InlineData(120)]
     [InlineData(130)]
-    public void A_second_attempt_makes_no_effect_objects_and_allocates_nothing_before_its_settling(int level)
+    public void A_second_attempt_makes_no_effect_objects_and_allocates_nothing_up_to_the_retry(int level)
     {
         // Two levels a row, weakest at the front, as a long-played save holds them.
         StoreBoard(Enumerable.Range(0, 25).Select(i => (i, 6 + (i / 10))).ToArray());
@@ -84,7 +90,6 @@ public sealed class RushReserveTests : BoardTest
         Store.SetString("StageData", Track());
         StartGame(level);
         Rush();
-        Assert.True(Host.StepUntil(() => Managers.UnitCon.ActiveUnits.Count > 0, 600), "The lost stage never came back.");
         Assert.Equal(level, Managers.Game.Level);
         var particles = Managers.Particle;
         var before = Types.Select(t => particles.EffectsOf(t).Count).ToArray();
