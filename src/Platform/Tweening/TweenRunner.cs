@@ -278,15 +278,19 @@ public sealed class TweenRunner : WorldSystem
         }
     }
 
+    // PERF: every core ever made fits in the free stacks and in the list of running ones (each is in it at
+    // most once, or leaves a gap there once a sequence takes it), so neither grows in a frame.
     private TweenCore NewTween()
     {
         _freeTweens.EnsureCapacity(++_tweensMade);
+        _items.EnsureCapacity(_tweensMade + _sequencesMade);
         return new TweenCore();
     }
 
     private SequenceCore NewSequence()
     {
         _freeSequences.EnsureCapacity(++_sequencesMade);
+        _items.EnsureCapacity(_tweensMade + _sequencesMade);
         return new SequenceCore();
     }
 }

@@ -24,6 +24,37 @@ public sealed class TweenAllocationTests
     }
 
     [Fact]
+    public void Starting_as_many_as_were_reserved_beside_those_still_playing_allocates_nothing()
+    {
+        var runner = TweenRunner.Of(_scene.Make("Probe"));
+        for (var i = 0; i < 40; i++)
+        {
+            _scene.Make().MoveXTo(5f, 10f);
+        }
+
+        runner.Update(Frame, Frame);
+        runner.Reserve(100);
+        var targets = new Transform[100];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            targets[i] = _scene.Make();
+        }
+
+        var allocated = Allocations.Of(() =>
+        {
+            foreach (var t in targets)
+            {
+                t.MoveXTo(1f, 0.5f);
+            }
+
+            runner.Update(Frame, Frame);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(140, runner.ActiveCount);
+    }
+
+    [Fact]
     public void A_frame_of_a_thousand_running_tweens_of_every_kind_allocates_nothing()
     {
         var runner = TweenRunner.Of(_scene.Make("Probe"));
