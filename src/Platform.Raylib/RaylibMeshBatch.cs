@@ -94,7 +94,8 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
         }
 
         var tint = Pack(Quantised(color));
-        SeeThrough |= tint < 0xFF000000u || IsSeeThrough(mesh);
+        var (packed, seeThrough) = PackedColors(mesh);
+        SeeThrough |= seeThrough || tint < 0xFF000000u;
 
         // Normals go through the inverse transpose so a squashed part still lights right; the shader normalises.
         var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
@@ -119,7 +120,7 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
             uvs.CopyTo(_uvs.AsSpan(start, positions.Length));
         }
 
-        Tint(PackedColors(mesh).Colors, tint, _colors.AsSpan(start, positions.Length));
+        Tint(packed, tint, _colors.AsSpan(start, positions.Length));
 
         var indices = mesh.Indices;
         var kept = _indexCount;

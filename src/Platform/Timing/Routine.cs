@@ -28,6 +28,18 @@ public sealed class Routine
         Owner = owner;
     }
 
+    /// <summary>Makes an ended handle a fresh, running one waiting for nothing (its stack is empty once ended).</summary>
+    internal void Rearm()
+    {
+        IsRunning = true;
+        Kind = WaitKind.Frame;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        PhysicsStepsAtYield = 0;
+        Awaited = null;
+        Until = null;
+    }
+
     /// <summary>The behaviour that started the routine (it stops with it), or nothing for an engine routine.</summary>
     public Behaviour? Owner { get; }
 

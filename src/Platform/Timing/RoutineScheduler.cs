@@ -61,13 +61,7 @@ public sealed class RoutineScheduler
         if (reuse is not null && !reuse.IsRunning && reuse.Owner == owner)
         {
             r = reuse;
-            r.IsRunning = true;
-            r.Kind = Routine.WaitKind.Frame;
-            r.ResumeAt = 0;
-            r.YieldFrame = 0;
-            r.PhysicsStepsAtYield = 0;
-            r.Awaited = null;
-            r.Until = null;
+            r.Rearm();
         }
         else
         {
