@@ -39,20 +39,42 @@ public static class FoeMeshes
     /// <summary>The share of the segments a far part keeps.</summary>
     public const float DistantDetail = 0.6f;
 
-    /// <summary>Builds <paramref name="part"/> of <paramref name="tier"/> (0 to 6), with its cheaper version for far away.</summary>
-    public static Mesh Build(int tier, string part)
+    /// <summary>
+    /// Below this many pixels across a far part is drawn in its smallest version: the back rows of a crowd
+    /// are this small, and there are many of them.
+    /// </summary>
+    public const float TinyBelowPixels = 36f;
+
+    /// <summary>The share of the segments the smallest version keeps.</summary>
+    public const float TinyDetail = 0.4f;
+
+    /// <summary>
+    /// The smallest version leaves out what is shorter than this (studs, rivets and gems; at that size they
+    /// are a pixel or two), keeping eyes, horns, spikes and tusks.
+    /// </summary>
+    public const float TinySmallestPart = 0.06f;
+
+    /// <summary>Builds <paramref name="part"/> of <paramref name="tier"/> (0 to 6), with its cheaper versions for far away.</summary>
+    public static Mesh Build(int tier, string part) => WithDistantVersions(b => Build(tier, part, b));
+
+    /// <summary>
+    /// The mesh <paramref name="build"/> makes at full detail, with the far and the smallest versions it makes
+    /// at <see cref="DistantDetail"/> and <see cref="TinyDetail"/> (the builder it is given is set up for each).
+    /// </summary>
+    internal static Mesh WithDistantVersions(Func<MeshBuilder, Mesh> build)
     {
-        var mesh = Build(tier, part, 1f);
-        mesh.SetDistantVersion(Build(tier, part, DistantDetail), DistantBelowPixels);
+        var mesh = build(new MeshBuilder());
+        var far = build(new MeshBuilder { Detail = DistantDetail });
+        far.SetDistantVersion(build(new MeshBuilder { Detail = TinyDetail, SmallestPart = TinySmallestPart }), TinyBelowPixels);
+        mesh.SetDistantVersion(far, DistantBelowPixels);
         return mesh;
     }
 
-    private static Mesh Build(int tier, string part, float detail)
+    private static Mesh Build(int tier, string part, MeshBuilder b)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(tier);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tier, BossTiers);
         var s = Scheme.Of(tier);
-        var b = new MeshBuilder { Detail = detail };
         switch (part)
         {
             case Torso:

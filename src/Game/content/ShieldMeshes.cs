@@ -19,22 +19,16 @@ public static class ShieldMeshes
     /// <summary>The asset name of shield <paramref name="n"/> (0-30).</summary>
     public static string NameOf(int n) => "Shield_" + n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Builds shield <paramref name="n"/> (0-30), with its cheaper version for far away (as the foes' parts).</summary>
-    public static Mesh Build(int n)
-    {
-        var mesh = Build(n, 1f);
-        mesh.SetDistantVersion(Build(n, FoeMeshes.DistantDetail), FoeMeshes.DistantBelowPixels);
-        return mesh;
-    }
+    /// <summary>Builds shield <paramref name="n"/> (0-30), with its cheaper versions for far away (as the foes' parts).</summary>
+    public static Mesh Build(int n) => FoeMeshes.WithDistantVersions(b => Build(n, b));
 
-    private static Mesh Build(int n, float detail)
+    private static Mesh Build(int n, MeshBuilder b)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(n);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(n, Count - 1);
         var kind = n / 5;
         var step = n % 5;
         var size = 1f + (n * 0.012f);
-        var b = new MeshBuilder { Detail = detail };
         switch (kind)
         {
             case 0:
@@ -112,14 +106,14 @@ public static class ShieldMeshes
         for (var i = 0; i < 5; i++)
         {
             var x = (i - 2) * 0.075f * size;
-            b.AddSphere(0.016f, rim, Face(x, 0.16f * size, 0.035f), segments: 5, rings: 3);
+            b.AddSphere(0.016f, rim, Face(x, 0.16f * size, 0.035f), segments: 4, rings: 2);
         }
 
         for (var side = -1; side <= 1; side += 2)
         {
             for (var i = 0; i < 3; i++)
             {
-                b.AddSphere(0.016f, rim, Face(side * 0.165f * size, (0.1f - (i * 0.07f)) * size, 0.035f), segments: 5, rings: 3);
+                b.AddSphere(0.016f, rim, Face(side * 0.165f * size, (0.1f - (i * 0.07f)) * size, 0.035f), segments: 4, rings: 2);
             }
         }
     }

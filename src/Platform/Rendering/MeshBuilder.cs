@@ -30,6 +30,8 @@ public sealed class MeshBuilder
     private Matrix4x4 _placement = Matrix4x4.Identity;
     private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     private Color _color = Color.White;
+    private int _partVertices;
+    private int _partIndices;
 
     /// <summary>
     /// The share of the asked-for segments, rings and sides the round primitives get (1 by default; at least
@@ -44,6 +46,12 @@ public sealed class MeshBuilder
     /// far model's bevels are a pixel wide.
     /// </summary>
     public const float PlainBoxesBelowDetail = 0.75f;
+
+    /// <summary>
+    /// Parts whose longest side, once placed, is shorter than this are left out (0 by default: every part is
+    /// kept): a far model's rivets and studs are under a pixel, yet each costs the triangles of a whole face.
+    /// </summary>
+    public float SmallestPart { get; set; }
 
     /// <summary>The number of vertices so far.</summary>
     public int VertexCount => _positions.Count;
@@ -79,7 +87,7 @@ public sealed class MeshBuilder
         Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h);
         Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
         Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
-        return this;
+        return End();
     }
 
     /// <summary>
@@ -160,10 +168,10 @@ public sealed class MeshBuilder
             }
         }
 
-        return this;
+        return End();
     }
 
-    /// <summary>A cylinder of <paramref name="radius"/> and <paramref name="height"/> with flat caps (4 × segments triangles).</summary>
+    /// <summary>A cylinder of <paramref name="radius"/> and <paramref name="height"/> with flat caps (4 × segments - 4 triangles).</summary>
     public MeshBuilder AddCylinder(float radius, float height, Color color, Matrix4x4? placement = null, int segments = 12) =>
         AddFrustum(radius, radius, height, color, placement, segments);
 
@@ -209,10 +217,10 @@ public sealed class MeshBuilder
             Cap(topRadius, half, Vector3.UnitY, segments);
         }
 
-        return this;
+        return End();
     }
 
-    /// <summary>A cone: a round base of <paramref name="radius"/> at the bottom, the tip <paramref name="height"/> above it (2 × segments triangles).</summary>
+    /// <summary>A cone: a round base of <paramref name="radius"/> at the bottom, the tip <paramref name="height"/> above it (2 × segments - 2 triangles).</summary>
     public MeshBuilder AddCone(float radius, float height, Color color, Matrix4x4? placement = null, int segments = 12) =>
         AddFrustum(radius, 0f, height, color, placement, segments);
 
@@ -232,7 +240,7 @@ public sealed class MeshBuilder
         }
 
         Lathe(radius, latitudes, offsets, segments);
-        return this;
+        return End();
     }
 
     /// <summary>
@@ -256,7 +264,7 @@ public sealed class MeshBuilder
         }
 
         Lathe(radius, latitudes, offsets, segments);
-        return this;
+        return End();
     }
 
     /// <summary>A flat rectangle in the x-z plane facing +y (2 triangles): a floor or a board.</summary>
@@ -266,7 +274,7 @@ public sealed class MeshBuilder
         var h = size * 0.5f;
         Span<Vector3> corners = [new(-h.X, 0f, -h.Y), new(h.X, 0f, -h.Y), new(h.X, 0f, h.Y), new(-h.X, 0f, h.Y)];
         Quad(corners, Vector3.UnitY);
-        return this;
+        return End();
     }
 
     /// <summary>A flat rectangle in the x-y plane facing -z, towards a camera that looks along +z (2 triangles).</summary>
@@ -276,7 +284,7 @@ public sealed class MeshBuilder
         var h = size * 0.5f;
         Span<Vector3> corners = [new(-h.X, -h.Y, 0f), new(h.X, -h.Y, 0f), new(h.X, h.Y, 0f), new(-h.X, h.Y, 0f)];
         Quad(corners, -Vector3.UnitZ);
-        return this;
+        return End();
     }
 
     /// <summary>A ring lying in the x-z plane around the y axis (2 × segments × sides triangles).</summary>
@@ -309,7 +317,7 @@ public sealed class MeshBuilder
             }
         }
 
-        return this;
+        return End();
     }
 
     /// <summary>Adds another mesh's triangles with a placement; its vertex colours are kept, or <paramref name="color"/> is used when it has none.</summary>
@@ -334,7 +342,7 @@ public sealed class MeshBuilder
             Triangle(start + indices[i], start + indices[i + 1], start + indices[i + 2]);
         }
 
-        return this;
+        return End();
     }
 
     /// <summary>A new mesh of everything built so far; the builder keeps its contents.</summary>
@@ -347,9 +355,41 @@ public sealed class MeshBuilder
 
     private void Begin(Color color, Matrix4x4? placement)
     {
+        _partVertices = _positions.Count;
+        _partIndices = _indices.Count;
         _color = color;
         _placement = placement ?? Matrix4x4.Identity;
         _normalMatrix = Matrix4x4.Invert(_placement, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+    }
+
+    /// <summary>Leaves out the part just built when it is smaller than <see cref="SmallestPart"/>.</summary>
+    private MeshBuilder End()
+    {
+        if (SmallestPart <= 0f || _positions.Count == _partVertices)
+        {
+            return this;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = _partVertices; i < _positions.Count; i++)
+        {
+            min = Vector3.Min(min, _positions[i]);
+            max = Vector3.Max(max, _positions[i]);
+        }
+
+        var size = max - min;
+        if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < SmallestPart)
+        {
+            var count = _positions.Count - _partVertices;
+            _positions.RemoveRange(_partVertices, count);
+            _normals.RemoveRange(_partVertices, count);
+            _colors.RemoveRange(_partVertices, count);
+            _uvs.RemoveRange(_partVertices, count);
+            _indices.RemoveRange(_partIndices, _indices.Count - _partIndices);
+        }
+
+        return this;
     }
 
     private int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
@@ -401,9 +441,10 @@ public sealed class MeshBuilder
 
     private int Scaled(int count, int least) => Math.Max((int)MathF.Round(count * Detail), least);
 
+    // A flat cap is a fan from its first rim vertex: segments - 2 triangles, with no centre vertex that
+    // would add two more triangles of the same plane.
     private void Cap(float radius, float y, Vector3 normal, int segments)
     {
-        var centre = Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         var start = _positions.Count;
         for (var i = 0; i < segments; i++)
         {
@@ -412,9 +453,9 @@ public sealed class MeshBuilder
             Vertex((dir * radius) + new Vector3(0f, y, 0f), normal, new Vector2(0.5f + (dir.X * 0.5f), 0.5f + (dir.Z * 0.5f)));
         }
 
-        for (var i = 0; i < segments; i++)
+        for (var i = 1; i + 1 < segments; i++)
         {
-            Triangle(centre, start + i, start + ((i + 1) % segments));
+            Triangle(start, start + i, start + i + 1);
         }
     }
 

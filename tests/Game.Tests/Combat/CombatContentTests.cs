@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
@@ -82,12 +83,41 @@ public sealed class CombatContentTests
         {
             var mesh = _host.World.Assets.Load<Mesh>(ShieldMeshes.NameOf(n));
             Assert.NotNull(mesh);
+            // Each kind adds parts (rims, bosses, gems); every part has vertices of its own, while its
+            // triangles depend on how round it is (rivets are kept cheap).
             if (n % 5 == 0)
             {
-                Assert.True(mesh.TriangleCount > previous, $"{n}: {mesh.TriangleCount} after {previous}");
-                previous = mesh.TriangleCount;
+                Assert.True(mesh.VertexCount > previous, $"{n}: {mesh.VertexCount} vertices after {previous}");
+                previous = mesh.VertexCount;
             }
         }
+    }
+
+    [Fact]
+    public void Foe_parts_and_shields_get_cheaper_versions_for_far_away_and_the_smallest_drops_the_studs()
+    {
+        var meshes = new[] { FoeMeshes.Build(0, FoeMeshes.Head), FoeMeshes.Build(3, FoeMeshes.Torso), ShieldMeshes.Build(15), ShieldMeshes.Build(30) };
+        foreach (var mesh in meshes)
+        {
+            var far = mesh.Distant!;
+            var tiny = far.Distant!;
+            Assert.Equal(FoeMeshes.DistantBelowPixels, mesh.DistantBelowPixels);
+            Assert.Equal(FoeMeshes.TinyBelowPixels, far.DistantBelowPixels);
+            Assert.Null(tiny.Distant);
+            Assert.True(far.TriangleCount < mesh.TriangleCount && tiny.TriangleCount < far.TriangleCount, $"{mesh.Name}: {mesh.TriangleCount}, {far.TriangleCount}, {tiny.TriangleCount}");
+
+            // Still the same figure: the smallest version spans nearly the same box (rounder parts get flatter sides).
+            Assert.InRange(tiny.Bounds.Size.X, mesh.Bounds.Size.X * 0.9f, mesh.Bounds.Size.X * 1.001f);
+            Assert.InRange(tiny.Bounds.Size.Y, mesh.Bounds.Size.Y * 0.9f, mesh.Bounds.Size.Y * 1.001f);
+        }
+
+        // The kite's eleven rivets are gone from the smallest shield, its gold and red trim are not.
+        var shield = meshes[2];
+        var smallest = shield.Distant!.Distant!;
+        Assert.True(smallest.VertexCount < shield.Distant.VertexCount - 60, $"{smallest.VertexCount} after {shield.Distant.VertexCount}");
+        Assert.Equal(Colours(shield.Distant), Colours(smallest));
+
+        static string[] Colours(Mesh mesh) => [.. mesh.Colors.ToArray().Select(c => c.ToString()).Distinct().Order()];
     }
 
     private GameObject Make(string name)

@@ -15,8 +15,8 @@ public sealed class MeshBuilderTests
     {
         { "box", 24, 12 },
         { "beveled box", 6 * 4 + 12 * 4 + 8 * 3, 44 },
-        { "cylinder", 26 + 13 + 13, 48 },
-        { "cone", 26 + 13, 24 },
+        { "cylinder", 26 + 12 + 12, 44 },
+        { "cone", 26 + 12, 22 },
         { "sphere", 7 * 11, 100 },
         { "capsule", 8 * 11, 120 },
         { "plane", 4, 2 },
@@ -153,7 +153,7 @@ public sealed class MeshBuilderTests
             .AddCone(0.8f, 1.5f, leaves, MeshBuilder.Place(new Vector3(0f, 1.75f, 0f)))
             .ToMesh("Tree");
 
-        Assert.Equal(48 + 24, mesh.TriangleCount);
+        Assert.Equal(44 + 22, mesh.TriangleCount);
         Assert.Equal(0f, mesh.Bounds.Min.Y, 1e-5f);
         Assert.Equal(2.5f, mesh.Bounds.Max.Y, 1e-5f);
         Assert.Equal(0.8f, mesh.Bounds.Max.X, 1e-5f);
@@ -171,6 +171,30 @@ public sealed class MeshBuilderTests
                 Assert.InRange(y, 1f - 1e-5f, 2.5f + 1e-5f);
             }
         }
+    }
+
+    [Fact]
+    public void Parts_shorter_than_the_smallest_part_are_left_out_by_their_placed_size()
+    {
+        var body = Color.FromHex("#8B5A2B");
+        var rivet = Color.FromHex("#444444");
+        var b = new MeshBuilder { SmallestPart = 0.06f }
+            .AddSphere(0.02f, rivet, MeshBuilder.Place(new Vector3(1f, 0f, 0f)))
+            .AddBox(Vector3.One, body)
+            .AddSphere(0.02f, rivet, MeshBuilder.Place(new Vector3(0f, 1f, 0f), scale: new Vector3(2f)))
+            .AddCone(0.01f, 0.2f, rivet, MeshBuilder.Place(new Vector3(0f, 2f, 0f)));
+        var mesh = b.ToMesh("Kept");
+
+        // The small sphere goes; the box, the sphere scaled past the limit and the long thin cone stay, each whole.
+        var whole = new MeshBuilder()
+            .AddBox(Vector3.One, body)
+            .AddSphere(0.02f, rivet, MeshBuilder.Place(new Vector3(0f, 1f, 0f), scale: new Vector3(2f)))
+            .AddCone(0.01f, 0.2f, rivet, MeshBuilder.Place(new Vector3(0f, 2f, 0f)))
+            .ToMesh("Whole");
+        Assert.Equal(whole.Positions.ToArray(), mesh.Positions.ToArray());
+        Assert.Equal(whole.Indices.ToArray(), mesh.Indices.ToArray());
+        Assert.Equal(whole.Colors.ToArray(), mesh.Colors.ToArray());
+        Assert.Equal(whole.Uvs.ToArray(), mesh.Uvs.ToArray());
     }
 
     [Fact]
