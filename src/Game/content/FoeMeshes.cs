@@ -43,10 +43,10 @@ public static class FoeMeshes
     /// Below this many pixels across a far part is drawn in its smallest version: the back rows of a crowd
     /// are this small, and there are many of them.
     /// </summary>
-    public const float TinyBelowPixels = 36f;
+    public const float TinyBelowPixels = 40f;
 
     /// <summary>The share of the segments the smallest version keeps.</summary>
-    public const float TinyDetail = 0.4f;
+    public const float TinyDetail = 0.55f;
 
     /// <summary>
     /// The smallest version leaves out what is shorter than this (studs, rivets and gems; at that size they

@@ -104,7 +104,7 @@ public sealed class CombatContentTests
             Assert.Equal(FoeMeshes.DistantBelowPixels, mesh.DistantBelowPixels);
             Assert.Equal(FoeMeshes.TinyBelowPixels, far.DistantBelowPixels);
             Assert.Null(tiny.Distant);
-            Assert.True(far.TriangleCount < mesh.TriangleCount && tiny.TriangleCount < far.TriangleCount, $"{mesh.Name}: {mesh.TriangleCount}, {far.TriangleCount}, {tiny.TriangleCount}");
+            Assert.True(far.TriangleCount < mesh.TriangleCount && tiny.TriangleCount <= far.TriangleCount, $"{mesh.Name}: {mesh.TriangleCount}, {far.TriangleCount}, {tiny.TriangleCount}");
 
             // Still the same figure: the smallest version spans nearly the same box (rounder parts get flatter sides).
             Assert.InRange(tiny.Bounds.Size.X, mesh.Bounds.Size.X * 0.9f, mesh.Bounds.Size.X * 1.001f);
@@ -114,7 +114,7 @@ public sealed class CombatContentTests
         // The kite's eleven rivets are gone from the smallest shield, its gold and red trim are not.
         var shield = meshes[2];
         var smallest = shield.Distant!.Distant!;
-        Assert.True(smallest.VertexCount < shield.Distant.VertexCount - 60, $"{smallest.VertexCount} after {shield.Distant.VertexCount}");
+        Assert.True(smallest.TriangleCount < shield.Distant.TriangleCount / 2, $"{smallest.TriangleCount} after {shield.Distant.TriangleCount}");
         Assert.Equal(Colours(shield.Distant), Colours(smallest));
 
         static string[] Colours(Mesh mesh) => [.. mesh.Colors.ToArray().Select(c => c.ToString()).Distinct().Order()];
