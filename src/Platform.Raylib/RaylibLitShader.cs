@@ -13,7 +13,9 @@ namespace Mergelanes.Platform.Raylib;
 /// <remarks>
 /// PERF: the plain version, for untextured surfaces (almost every model), lights each vertex and hands the
 /// rasteriser one colour to spread: the low-poly models are flat-faced, so the picture is the same, while
-/// software GL interpolates four values a pixel instead of nine and samples no texture.
+/// software GL interpolates four values a pixel instead of nine and samples no texture. The opaque plain
+/// version never discards: software GL can then test depth before it runs the shader, and skips the
+/// hidden pixels of a crowd.
 /// </remarks>
 public sealed class RaylibLitShader : IDisposable
 {
@@ -92,6 +94,16 @@ public sealed class RaylibLitShader : IDisposable
         }
         """;
 
+    private const string OpaquePlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     private int _lightLocation = -1;
     private int _ambientLocation = -1;
     private int _litLocation = -1;
@@ -101,14 +113,27 @@ public sealed class RaylibLitShader : IDisposable
     private float _lit = float.NaN;
     private Vector2 _textureScale = new(float.NaN);
 
-    /// <summary>A shader for surfaces with a base texture (<paramref name="textured"/>) or for plain ones.</summary>
-    public RaylibLitShader(bool textured = true)
+    /// <summary>
+    /// A shader for surfaces with a base texture (<paramref name="textured"/>) or for plain ones; a plain
+    /// <paramref name="opaque"/> one is for surfaces whose every colour is fully opaque, and keeps even a
+    /// vertex whose alpha is zero.
+    /// </summary>
+    public RaylibLitShader(bool textured = true, bool opaque = false)
     {
+        if (textured && opaque)
+        {
+            throw new ArgumentException("A texture may have see-through texels: only the plain shader has an opaque version.", nameof(opaque));
+        }
+
         Textured = textured;
+        Opaque = opaque;
     }
 
     /// <summary>Whether this version samples a base texture; the plain one ignores the material's texture.</summary>
     public bool Textured { get; }
+
+    /// <summary>Whether this version draws every pixel it covers, leaving nothing out for its alpha.</summary>
+    public bool Opaque { get; }
 
     /// <summary>The compiled shader (valid after <see cref="Load"/>).</summary>
     public Shader Shader { get; private set; }
@@ -118,7 +143,7 @@ public sealed class RaylibLitShader : IDisposable
     {
         Shader = Textured
             ? Raylib_cs.Raylib.LoadShaderFromMemory(TexturedVertexSource, TexturedFragmentSource)
-            : Raylib_cs.Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource);
+            : Raylib_cs.Raylib.LoadShaderFromMemory(PlainVertexSource, Opaque ? OpaquePlainFragmentSource : PlainFragmentSource);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The lit mesh shader did not compile (GLSL 330 is needed).");

@@ -231,9 +231,16 @@ public sealed partial class RaylibSceneLayer
         var plain = texture.Id == RaylibTextureCache.White.Id;
 
         // PERF: an opaque surface without a texture covers what is behind it anyway, so software GL need not
-        // read and mix the colour already there; a texture may have see-through texels (glows, soft edges),
-        // and vertex colours may fade out.
-        BlendColours(seeThrough || !plain || !_opaquePass);
+        // read and mix the colour already there, nor run a shader that may leave pixels out; a texture may
+        // have see-through texels (glows, soft edges), and vertex colours may fade out.
+        var opaque = plain && !seeThrough && _opaquePass;
+        BlendColours(!opaque);
+        if (opaque)
+        {
+            _opaqueShader.SetSurface(lit, textureScale);
+            return ref _opaqueMaterial;
+        }
+
         if (plain)
         {
             _plainShader.SetSurface(lit, textureScale);

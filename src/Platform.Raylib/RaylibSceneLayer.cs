@@ -31,11 +31,13 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     private readonly bool _ownsFonts;
     private readonly RaylibLitShader _shader = new(textured: true);
     private readonly RaylibLitShader _plainShader = new(textured: false);
+    private readonly RaylibLitShader _opaqueShader = new(textured: false, opaque: true);
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures;
     private readonly bool _ownsTextures;
     private RlMaterial _material;
     private RlMaterial _plainMaterial;
+    private RlMaterial _opaqueMaterial;
     private bool _loaded;
 
 
@@ -104,10 +106,13 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     {
         _shader.Load();
         _plainShader.Load();
+        _opaqueShader.Load();
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _plainMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _plainMaterial.Shader = _plainShader.Shader;
+        _opaqueMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _opaqueMaterial.Shader = _opaqueShader.Shader;
         _loaded = true;
     }
 
@@ -170,6 +175,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         Begin3D(camera, target, framebufferHeight);
         _shader.SetLight(LightDirection, Ambient);
         _plainShader.SetLight(LightDirection, Ambient);
+        _opaqueShader.SetLight(LightDirection, Ambient);
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
@@ -212,8 +218,10 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         // The material's maps are raylib's; the shader and textures in them are freed by their owners.
         UnloadMaterial(ref _material);
         UnloadMaterial(ref _plainMaterial);
+        UnloadMaterial(ref _opaqueMaterial);
         _shader.Dispose();
         _plainShader.Dispose();
+        _opaqueShader.Dispose();
         if (_ownsFonts)
         {
             _fonts.Dispose();
