@@ -31,9 +31,15 @@ public static class FoeMeshes
         tier == 0 ? "Enemy_" + part : "Boss_" + tier.ToString(CultureInfo.InvariantCulture) + "_" + part;
 
     /// <summary>
-    /// Below this many pixels across a part is drawn with fewer segments: the foes come in rows down the
-    /// track, and in software rendering their vertices are most of the frame.
+    /// Below this many pixels across a part is drawn with a quarter fewer segments: the front rows of a
+    /// crowd are this size, and in software rendering the foes' triangles are most of the frame.
     /// </summary>
+    public const float NearBelowPixels = 96f;
+
+    /// <summary>The share of the segments a part just under <see cref="NearBelowPixels"/> keeps (its bevels stay).</summary>
+    public const float NearDetail = 0.75f;
+
+    /// <summary>Below this many pixels across a part is drawn with fewer segments still and plain boxes.</summary>
     public const float DistantBelowPixels = 64f;
 
     /// <summary>The share of the segments a far part keeps.</summary>
@@ -58,15 +64,18 @@ public static class FoeMeshes
     public static Mesh Build(int tier, string part) => WithDistantVersions(b => Build(tier, part, b));
 
     /// <summary>
-    /// The mesh <paramref name="build"/> makes at full detail, with the far and the smallest versions it makes
-    /// at <see cref="DistantDetail"/> and <see cref="TinyDetail"/> (the builder it is given is set up for each).
+    /// The mesh <paramref name="build"/> makes at full detail, with the near, far and smallest versions it
+    /// makes at <see cref="NearDetail"/>, <see cref="DistantDetail"/> and <see cref="TinyDetail"/> (the
+    /// builder it is given is set up for each).
     /// </summary>
     internal static Mesh WithDistantVersions(Func<MeshBuilder, Mesh> build)
     {
         var mesh = build(new MeshBuilder());
+        var near = build(new MeshBuilder { Detail = NearDetail });
         var far = build(new MeshBuilder { Detail = DistantDetail });
         far.SetDistantVersion(build(new MeshBuilder { Detail = TinyDetail, SmallestPart = TinySmallestPart }), TinyBelowPixels);
-        mesh.SetDistantVersion(far, DistantBelowPixels);
+        near.SetDistantVersion(far, DistantBelowPixels);
+        mesh.SetDistantVersion(near, NearBelowPixels);
         return mesh;
     }
 

@@ -94,17 +94,20 @@ public sealed class CombatContentTests
     }
 
     [Fact]
-    public void Foe_parts_and_shields_get_cheaper_versions_for_far_away_and_the_smallest_drops_the_studs()
+    public void Foe_parts_and_shields_get_ever_cheaper_versions_with_distance_and_the_smallest_drops_the_studs()
     {
         var meshes = new[] { FoeMeshes.Build(0, FoeMeshes.Head), FoeMeshes.Build(3, FoeMeshes.Torso), ShieldMeshes.Build(15), ShieldMeshes.Build(30) };
         foreach (var mesh in meshes)
         {
-            var far = mesh.Distant!;
+            var near = mesh.Distant!;
+            var far = near.Distant!;
             var tiny = far.Distant!;
-            Assert.Equal(FoeMeshes.DistantBelowPixels, mesh.DistantBelowPixels);
+            Assert.Equal(FoeMeshes.NearBelowPixels, mesh.DistantBelowPixels);
+            Assert.Equal(FoeMeshes.DistantBelowPixels, near.DistantBelowPixels);
             Assert.Equal(FoeMeshes.TinyBelowPixels, far.DistantBelowPixels);
             Assert.Null(tiny.Distant);
-            Assert.True(far.TriangleCount < mesh.TriangleCount && tiny.TriangleCount <= far.TriangleCount, $"{mesh.Name}: {mesh.TriangleCount}, {far.TriangleCount}, {tiny.TriangleCount}");
+            var counts = $"{mesh.Name}: {mesh.TriangleCount}, {near.TriangleCount}, {far.TriangleCount}, {tiny.TriangleCount}";
+            Assert.True(near.TriangleCount < mesh.TriangleCount && far.TriangleCount < near.TriangleCount && tiny.TriangleCount <= far.TriangleCount, counts);
 
             // Still the same figure: the smallest version spans nearly the same box (rounder parts get flatter sides).
             Assert.InRange(tiny.Bounds.Size.X, mesh.Bounds.Size.X * 0.9f, mesh.Bounds.Size.X * 1.001f);
@@ -113,9 +116,10 @@ public sealed class CombatContentTests
 
         // The kite's eleven rivets are gone from the smallest shield, its gold and red trim are not.
         var shield = meshes[2];
-        var smallest = shield.Distant!.Distant!;
-        Assert.True(smallest.TriangleCount < shield.Distant.TriangleCount / 2, $"{smallest.TriangleCount} after {shield.Distant.TriangleCount}");
-        Assert.Equal(Colours(shield.Distant), Colours(smallest));
+        var farShield = shield.Distant!.Distant!;
+        var smallest = farShield.Distant!;
+        Assert.True(smallest.TriangleCount < farShield.TriangleCount / 2, $"{smallest.TriangleCount} after {farShield.TriangleCount}");
+        Assert.Equal(Colours(farShield), Colours(smallest));
 
         static string[] Colours(Mesh mesh) => [.. mesh.Colors.ToArray().Select(c => c.ToString()).Distinct().Order()];
     }
