@@ -309,17 +309,20 @@ public static class SceneryTemplates
         return builder.ToMesh("SceneryTrees");
     }
 
+    // PERF: every camera looks down from well above the treetops, so the undersides of the tiers never
+    // face it, and the trunks' ends are in the ground or inside the leaves: the trees are built without
+    // those faces (two in five of their triangles).
     private static void Fir(MeshBuilder builder, Vector3 at, float size)
     {
-        builder.AddCylinder(0.14f * size, 0.6f * size, Trunk, MeshBuilder.Place(at + new Vector3(0f, 0.3f * size, 0f)), segments: 6);
-        builder.AddCone(0.95f * size, 1.3f * size, LeafShade, MeshBuilder.Place(at + new Vector3(0f, 0.5f * size, 0f)), segments: 7);
-        builder.AddCone(0.72f * size, 1.15f * size, Leaf, MeshBuilder.Place(at + new Vector3(0f, 1.15f * size, 0f)), segments: 7);
-        builder.AddCone(0.46f * size, 0.9f * size, Leaf, MeshBuilder.Place(at + new Vector3(0f, 1.75f * size, 0f)), segments: 6);
+        builder.AddCylinder(0.14f * size, 0.6f * size, Trunk, MeshBuilder.Place(at + new Vector3(0f, 0.3f * size, 0f)), segments: 6, capped: false);
+        builder.AddCone(0.95f * size, 1.3f * size, LeafShade, MeshBuilder.Place(at + new Vector3(0f, 0.5f * size, 0f)), segments: 7, capped: false);
+        builder.AddCone(0.72f * size, 1.15f * size, Leaf, MeshBuilder.Place(at + new Vector3(0f, 1.15f * size, 0f)), segments: 7, capped: false);
+        builder.AddCone(0.46f * size, 0.9f * size, Leaf, MeshBuilder.Place(at + new Vector3(0f, 1.75f * size, 0f)), segments: 6, capped: false);
     }
 
     private static void RoundTree(MeshBuilder builder, Vector3 at, float size)
     {
-        builder.AddCylinder(0.16f * size, 0.9f * size, Trunk, MeshBuilder.Place(at + new Vector3(0f, 0.45f * size, 0f)), segments: 6);
+        builder.AddCylinder(0.16f * size, 0.9f * size, Trunk, MeshBuilder.Place(at + new Vector3(0f, 0.45f * size, 0f)), segments: 6, capped: false);
         builder.AddSphere(0.8f * size, LeafShade, MeshBuilder.Place(at + new Vector3(0f, 1.35f * size, 0f), scale: new Vector3(1f, 0.9f, 1f)), segments: 7, rings: 4);
         builder.AddSphere(0.5f * size, Leaf, MeshBuilder.Place(at + new Vector3(0.3f * size, 1.8f * size, -0.2f * size)), segments: 6, rings: 3);
     }

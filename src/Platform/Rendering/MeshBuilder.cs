@@ -171,15 +171,19 @@ public sealed class MeshBuilder
         return End();
     }
 
-    /// <summary>A cylinder of <paramref name="radius"/> and <paramref name="height"/> with flat caps (4 × segments - 4 triangles).</summary>
-    public MeshBuilder AddCylinder(float radius, float height, Color color, Matrix4x4? placement = null, int segments = 12) =>
-        AddFrustum(radius, radius, height, color, placement, segments);
+    /// <summary>
+    /// A cylinder of <paramref name="radius"/> and <paramref name="height"/> with flat caps (4 × segments - 4
+    /// triangles); without <paramref name="capped"/> its ends stay open (2 × segments), for ends in the ground
+    /// or inside another part, which no camera sees.
+    /// </summary>
+    public MeshBuilder AddCylinder(float radius, float height, Color color, Matrix4x4? placement = null, int segments = 12, bool capped = true) =>
+        AddFrustum(radius, radius, height, color, placement, segments, capped);
 
     /// <summary>
     /// A cylinder whose bottom radius and top radius differ (a tapered trunk, a bucket); a top radius of
-    /// 0 makes a cone.
+    /// 0 makes a cone. Without <paramref name="capped"/> the flat ends are left out.
     /// </summary>
-    public MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, Color color, Matrix4x4? placement = null, int segments = 12)
+    public MeshBuilder AddFrustum(float bottomRadius, float topRadius, float height, Color color, Matrix4x4? placement = null, int segments = 12, bool capped = true)
     {
         segments = Scaled(segments, 3);
         Begin(color, placement);
@@ -211,18 +215,24 @@ public sealed class MeshBuilder
             }
         }
 
-        Cap(bottomRadius, -half, -Vector3.UnitY, segments);
-        if (topRadius > 0f)
+        if (capped)
         {
-            Cap(topRadius, half, Vector3.UnitY, segments);
+            Cap(bottomRadius, -half, -Vector3.UnitY, segments);
+            if (topRadius > 0f)
+            {
+                Cap(topRadius, half, Vector3.UnitY, segments);
+            }
         }
 
         return End();
     }
 
-    /// <summary>A cone: a round base of <paramref name="radius"/> at the bottom, the tip <paramref name="height"/> above it (2 × segments - 2 triangles).</summary>
-    public MeshBuilder AddCone(float radius, float height, Color color, Matrix4x4? placement = null, int segments = 12) =>
-        AddFrustum(radius, 0f, height, color, placement, segments);
+    /// <summary>
+    /// A cone: a round base of <paramref name="radius"/> at the bottom, the tip <paramref name="height"/> above
+    /// it (2 × segments - 2 triangles); without <paramref name="capped"/> the base is left out (segments).
+    /// </summary>
+    public MeshBuilder AddCone(float radius, float height, Color color, Matrix4x4? placement = null, int segments = 12, bool capped = true) =>
+        AddFrustum(radius, 0f, height, color, placement, segments, capped);
 
     /// <summary>A sphere of <paramref name="radius"/> with smooth normals (2 × segments × (rings - 1) triangles).</summary>
     public MeshBuilder AddSphere(float radius, Color color, Matrix4x4? placement = null, int segments = 10, int rings = 6)

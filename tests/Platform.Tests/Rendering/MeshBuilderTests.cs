@@ -17,6 +17,8 @@ public sealed class MeshBuilderTests
         { "beveled box", 6 * 4 + 12 * 4 + 8 * 3, 44 },
         { "cylinder", 26 + 12 + 12, 44 },
         { "cone", 26 + 12, 22 },
+        { "open cylinder", 26, 24 },
+        { "open cone", 26, 12 },
         { "sphere", 7 * 11, 100 },
         { "capsule", 8 * 11, 120 },
         { "plane", 4, 2 },
@@ -26,7 +28,7 @@ public sealed class MeshBuilderTests
 
     public static TheoryData<string> ConvexShapes => new() { "box", "beveled box", "cylinder", "cone", "sphere", "capsule" };
 
-    public static TheoryData<string> AllShapes => new() { "box", "beveled box", "cylinder", "cone", "sphere", "capsule", "plane", "quad", "torus" };
+    public static TheoryData<string> AllShapes => new() { "box", "beveled box", "cylinder", "cone", "open cylinder", "open cone", "sphere", "capsule", "plane", "quad", "torus" };
 
     private static Mesh Build(string shape, Matrix4x4? placement = null)
     {
@@ -37,6 +39,8 @@ public sealed class MeshBuilderTests
             "beveled box" => b.AddBeveledBox(new Vector3(1f, 2f, 3f), 0.2f, Paint, placement),
             "cylinder" => b.AddCylinder(0.5f, 2f, Paint, placement),
             "cone" => b.AddCone(0.5f, 2f, Paint, placement),
+            "open cylinder" => b.AddCylinder(0.5f, 2f, Paint, placement, capped: false),
+            "open cone" => b.AddCone(0.5f, 2f, Paint, placement, capped: false),
             "sphere" => b.AddSphere(1f, Paint, placement),
             "capsule" => b.AddCapsule(0.5f, 2f, Paint, placement),
             "plane" => b.AddPlane(new Vector2(2f, 3f), Paint, placement),
