@@ -52,7 +52,7 @@ public static class PropMeshes
         AdBadge => BuildAdBadge(),
         CoinDisc => BuildCoin(),
         Bin => BuildBin(),
-        PropShadow => new MeshBuilder().AddCone(0.42f, 0.001f, Color.White, At(0f, 0.008f, 0f), segments: 10).ToMesh(PropShadow),
+        PropShadow => new MeshBuilder().AddCone(0.42f, 0.001f, Color.White, At(0f, 0.008f, 0f), segments: 10, capped: false).ToMesh(PropShadow),
         _ => throw new ArgumentException($"No prop mesh is named \"{name}\".", nameof(name)),
     };
 

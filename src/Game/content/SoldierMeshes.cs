@@ -82,7 +82,8 @@ public static class SoldierMeshes
         .AddBox(new Vector3(0.13f, 0.08f, 0.18f), Palette.Boot, MeshBuilder.Place(new Vector3(0f, -0.26f, 0.03f)))
         .ToMesh(Leg);
 
+    // A flat cone on the ground; its base faces the ground, so it is left out.
     private static Mesh BuildShadow() => new MeshBuilder()
-        .AddCone(0.32f, 0.001f, Color.White, MeshBuilder.Place(new Vector3(0f, 0.01f, 0f)), segments: 8)
+        .AddCone(0.32f, 0.001f, Color.White, MeshBuilder.Place(new Vector3(0f, 0.01f, 0f)), segments: 8, capped: false)
         .ToMesh(Shadow);
 }
