@@ -1,7 +1,10 @@
 namespace Mergelanes.Platform.Services;
 
-/// <summary>One ad impression's revenue as the attribution service records it.</summary>
-public sealed class AdRevenueRecord(string platform, string currency, double amount)
+/// <summary>
+/// One ad impression's revenue as the attribution service records it; a value, so that a banner paying
+/// every half minute makes no garbage inside the frame it pays in.
+/// </summary>
+public readonly struct AdRevenueRecord(string platform, string currency, double amount)
 {
     /// <summary>The ad platform that served the impression.</summary>
     public string Platform { get; } = platform;
@@ -13,11 +16,11 @@ public sealed class AdRevenueRecord(string platform, string currency, double amo
     public double Amount { get; } = amount;
 
     /// <summary>The ad unit (or ad type) the impression belongs to.</summary>
-    public string? AdUnit { get; set; }
+    public string? AdUnit { get; init; }
 
     /// <summary>The network that filled the impression.</summary>
-    public string? Network { get; set; }
+    public string? Network { get; init; }
 
     /// <summary>The placement of the impression.</summary>
-    public string? Placement { get; set; }
+    public string? Placement { get; init; }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Text.Json;
 using Mergelanes.Platform.Timing;
 
 namespace Mergelanes.Platform.Services;
@@ -32,11 +33,14 @@ public sealed class AttributionService
     /// <summary>True while a live <see cref="AttributionAgent"/> is bound to the service.</summary>
     public bool HasLiveInstance => Agent is { IsDestroyed: false };
 
-    /// <summary>Names of the events sent so far, oldest first (ad revenue as "ad_revenue").</summary>
-    public List<string> SentEvents { get; } = [];
+    /// <summary>How many of the latest events and revenue records the service keeps for inspection.</summary>
+    public const int HistoryLength = 1000;
 
-    /// <summary>Ad-revenue records sent so far, oldest first.</summary>
-    public List<AdRevenueRecord> RevenueRecords { get; } = [];
+    /// <summary>Names of the latest events sent, oldest first (ad revenue as "ad_revenue").</summary>
+    public List<string> SentEvents { get; } = new(HistoryLength);
+
+    /// <summary>The latest ad-revenue records sent, oldest first.</summary>
+    public List<AdRevenueRecord> RevenueRecords { get; } = new(HistoryLength);
 
     /// <summary>True once the app registered for ad-network attribution.</summary>
     public bool IsRegisteredForAdNetworkAttribution { get; private set; }
@@ -46,24 +50,22 @@ public sealed class AttributionService
     /// <summary>Records an impression's revenue.</summary>
     public void TrackAdRevenue(AdRevenueRecord record)
     {
-        ArgumentNullException.ThrowIfNull(record);
         lock (_gate)
         {
-            RevenueRecords.Add(record);
-            SentEvents.Add("ad_revenue");
+            Remember(RevenueRecords, record);
+            Remember(SentEvents, "ad_revenue");
         }
 
-        var time = Now();
-        File.Append(json =>
+        File.Append((Record: record, Time: _clock.UtcNow), static (json, s) =>
         {
-            json.WriteString("time", time);
+            WriteTime(json, s.Time);
             json.WriteString("event", "ad_revenue");
-            json.WriteString("platform", record.Platform);
-            json.WriteString("currency", record.Currency);
-            json.WriteNumber("amount", record.Amount);
-            json.WriteString("adUnit", record.AdUnit);
-            json.WriteString("network", record.Network);
-            json.WriteString("placement", record.Placement);
+            json.WriteString("platform", s.Record.Platform);
+            json.WriteString("currency", s.Record.Currency);
+            json.WriteNumber("amount", s.Record.Amount);
+            json.WriteString("adUnit", s.Record.AdUnit);
+            json.WriteString("network", s.Record.Network);
+            json.WriteString("placement", s.Record.Placement);
         });
     }
 
@@ -85,16 +87,15 @@ public sealed class AttributionService
     {
         lock (_gate)
         {
-            SentEvents.Add(name);
+            Remember(SentEvents, name);
         }
 
-        var time = Now();
-        File.Append(json =>
+        File.Append((Name: name, Parameters: parameters, Time: _clock.UtcNow), static (json, s) =>
         {
-            json.WriteString("time", time);
-            json.WriteString("event", name);
+            WriteTime(json, s.Time);
+            json.WriteString("event", s.Name);
             json.WriteStartObject("params");
-            foreach (var (key, value) in parameters)
+            foreach (var (key, value) in s.Parameters)
             {
                 json.WriteString(key, value);
             }
@@ -103,5 +104,21 @@ public sealed class AttributionService
         });
     }
 
-    private string Now() => _clock.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+    // The history is bounded and made at its full size, so keeping a record never grows it.
+    private static void Remember<T>(List<T> history, T item)
+    {
+        if (history.Count == HistoryLength)
+        {
+            history.RemoveAt(0);
+        }
+
+        history.Add(item);
+    }
+
+    // Round-trip ("o") time, formatted into the stack rather than a string.
+    private static void WriteTime(Utf8JsonWriter json, DateTime time)
+    {
+        Span<char> text = stackalloc char[40];
+        json.WriteString("time", time.TryFormat(text, out var length, "o", CultureInfo.InvariantCulture) ? text[..length] : time.ToString("o", CultureInfo.InvariantCulture));
+    }
 }

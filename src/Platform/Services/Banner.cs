@@ -25,4 +25,7 @@ public sealed class Banner
     public int Impressions { get; internal set; }
 
     internal bool IsDestroyed { get; set; }
+
+    // What its impressions are paid with, made once (and again if the revenue option changes).
+    internal AdInfo? Info { get; set; }
 }

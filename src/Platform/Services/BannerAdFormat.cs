@@ -113,7 +113,12 @@ public sealed class BannerAdFormat
             {
                 if (_mediation.IsInitialized && _mediation.DrawFill())
                 {
-                    var info = _mediation.InfoFor(banner.AdUnitIdentifier, AdFormatLabel.Banner, options.BannerRevenue);
+                    if (banner.Info is not { } info || info.Revenue != options.BannerRevenue)
+                    {
+                        info = _mediation.InfoFor(banner.AdUnitIdentifier, AdFormatLabel.Banner, options.BannerRevenue);
+                        banner.Info = info;
+                    }
+
                     if (!banner.IsLoaded)
                     {
                         banner.IsLoaded = true;

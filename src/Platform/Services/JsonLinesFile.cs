@@ -1,4 +1,6 @@
 using System;
+using System.Buffers;
+using System.Collections.Generic;
 using System.IO;
 using System.Text;
 using System.Text.Json;
@@ -13,6 +15,9 @@ namespace Mergelanes.Platform.Services;
 public sealed class JsonLinesFile
 {
     private readonly object _gate = new();
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private Utf8JsonWriter? _json;
+    private FileStream? _file;
     private bool _failureLogged;
 
     /// <summary>A writer for <paramref name="fileName"/> inside <paramref name="folder"/>.</summary>
@@ -29,31 +34,44 @@ public sealed class JsonLinesFile
     public void Append(Action<Utf8JsonWriter> write)
     {
         ArgumentNullException.ThrowIfNull(write);
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            write(json);
-            json.WriteEndObject();
-        }
+        Append(write, static (json, w) => w(json));
+    }
 
-        buffer.WriteByte((byte)'\n');
+    /// <summary>Builds one object with <paramref name="write"/> from <paramref name="state"/> and appends it as a line.</summary>
+    /// <remarks>
+    /// PERF: the line is built in a buffer this file keeps and written through a handle it keeps open, so a
+    /// line allocates nothing: the ad services write theirs from inside a frame.
+    /// </remarks>
+    public void Append<TState>(TState state, Action<Utf8JsonWriter, TState> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
         lock (_gate)
         {
+            _line.ResetWrittenCount();
+            if (_json is null)
+            {
+                _json = new Utf8JsonWriter(_line);
+            }
+            else
+            {
+                _json.Reset(_line);
+            }
+
+            _json.WriteStartObject();
+            write(_json, state);
+            _json.WriteEndObject();
+            _json.Flush();
+            _line.GetSpan(1)[0] = (byte)'\n';
+            _line.Advance(1);
             try
             {
-                var directory = System.IO.Path.GetDirectoryName(Path);
-                if (!string.IsNullOrEmpty(directory))
-                {
-                    Directory.CreateDirectory(directory);
-                }
-
-                using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                buffer.Position = 0;
-                buffer.CopyTo(file);
+                _file ??= Open();
+                _file.Write(_line.WrittenSpan);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                _file?.Dispose();
+                _file = null;
                 if (!_failureLogged)
                 {
                     _failureLogged = true;
@@ -68,7 +86,33 @@ public sealed class JsonLinesFile
     {
         lock (_gate)
         {
-            return File.Exists(Path) ? File.ReadAllLines(Path, Encoding.UTF8) : [];
+            if (!File.Exists(Path))
+            {
+                return [];
+            }
+
+            // Shared for writing: this file's own handle stays open.
+            using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            var lines = new List<string>();
+            for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
+            {
+                lines.Add(line);
+            }
+
+            return [.. lines];
         }
+    }
+
+    // Unbuffered, so each line reaches the file when it is appended, as when the file was opened for every line.
+    private FileStream Open()
+    {
+        var directory = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
     }
 }

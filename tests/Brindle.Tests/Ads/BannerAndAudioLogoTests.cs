@@ -41,6 +41,29 @@ public sealed class BannerAndAudioLogoTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_banner_pays_and_records_its_impressions_without_allocating_on_the_game_thread()
+    {
+        // The banner pays inside a frame every half minute; what it makes there would be garbage in a rush.
+        _kit.Options.BannerRefreshSeconds = 1;
+        _kit.BootAndWaitForAds();
+        var banner = _kit.Mediation.Banners.Find("banner-unit")!;
+        AdsManager.ShowBanner();
+        _kit.StepUntil(() => banner.Impressions >= 2, "the banner paid no impressions");
+        var records = _kit.Services.Attribution.RevenueRecords.Count;
+        var lines = _kit.Services.Attribution.File.ReadLines().Length;
+        var target = banner.Impressions + 3;
+        Func<bool> paidThreeMore = () => banner.Impressions >= target;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _kit.StepUntil(paidThreeMore, "the banner stopped paying");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(records + 3, _kit.Services.Attribution.RevenueRecords.Count);
+        Assert.Equal(lines + 3, _kit.Services.Attribution.File.ReadLines().Length);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_failed_banner_bid_still_creates_the_banner_and_keeps_the_error()
     {
         _kit.Settings.adSettings.AOS_HB_AppID = "hb-app";

@@ -147,4 +147,29 @@ public sealed class StandInServiceTests : IDisposable
         Assert.Equal(DependencyStatus.UnavailableOther, _f.Options.AnalyticsDependencies);
         Assert.Equal(new ServiceOptions().LoadSeconds, _f.Options.LoadSeconds);
     }
+
+    [Fact]
+    public void Attribution_writes_every_record_as_a_line_and_keeps_the_latest_thousand_to_inspect()
+    {
+        var attribution = _f.Services.Attribution;
+        var count = AttributionService.HistoryLength + 5;
+        for (var i = 0; i < count; i++)
+        {
+            attribution.TrackAdRevenue(new AdRevenueRecord("mediation", "USD", i) { AdUnit = "banner-unit", Placement = "p" + i });
+        }
+
+        Assert.Equal(AttributionService.HistoryLength, attribution.RevenueRecords.Count);
+        Assert.Equal(5, attribution.RevenueRecords[0].Amount);
+        Assert.Equal(count - 1, attribution.RevenueRecords[^1].Amount);
+        Assert.Equal(AttributionService.HistoryLength, attribution.SentEvents.Count);
+
+        var lines = attribution.File.ReadLines();
+        Assert.Equal(count, lines.Length);
+        using var last = JsonDocument.Parse(lines[^1]);
+        var root = last.RootElement;
+        Assert.Equal("ad_revenue", root.GetProperty("event").GetString());
+        Assert.Equal(count - 1, root.GetProperty("amount").GetDouble());
+        Assert.Equal("p" + (count - 1), root.GetProperty("placement").GetString());
+        Assert.True(DateTime.TryParseExact(root.GetProperty("time").GetString(), "o", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out _));
+    }
 }
