@@ -36,6 +36,7 @@ public sealed class RaylibHost : IGameHost
         ArgumentOutOfRangeException.ThrowIfLessThan(_options.Width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(_options.Height, 1);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_options.ViewAspect);
+        TypeCheckWarmUp.Run();
         if (layers is not null)
         {
             _layers.AddRange(layers);

@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IGameHost
     public HeadlessHost(int width = 540, int height = 960, float frameTime = 1f / 60f, ManualClock? clock = null, int? seed = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
+        TypeCheckWarmUp.Run();
         Clock = clock ?? new ManualClock();
         FrameTime = frameTime;
         World = new World(Clock, width, height, seed);
