@@ -65,6 +65,12 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Whether the player watches rewarded ads for their rewards when one is ready.</summary>
     public bool WatchesAds { get; set; } = true;
 
+    /// <summary>
+    /// Whether the player leaves the board, the camp and the ads alone and only moves the game on (START,
+    /// NEXT, PLAY, closing popups), so a stage met again is played with exactly the board it had.
+    /// </summary>
+    public bool KeepsBoard { get; set; }
+
     /// <summary>Gestures made so far (taps, drags and holds).</summary>
     public long Gestures { get; private set; }
 
@@ -188,7 +194,7 @@ public sealed class AutoPlayer : Behaviour
         }
 
         // The offer pays after three watched ads; the player watches while ads come, then closes it.
-        if (popup is UI_StarterPack && WatchesAds)
+        if (popup is UI_StarterPack && WatchesAds && !KeepsBoard)
         {
             if (_offerAdsFor != popup)
             {
@@ -213,7 +219,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void NewLevel(UI_GameScene view)
     {
-        if (WatchesAds && !_newLevelAdTried && Ready(view, UI_GameScene.Buttons.NewLevelRVBtn) && AdsManager.IsRewardedReady())
+        if (WatchesAds && !KeepsBoard && !_newLevelAdTried && Ready(view, UI_GameScene.Buttons.NewLevelRVBtn) && AdsManager.IsRewardedReady())
         {
             _newLevelAdTried = true;
             TapButton(view, UI_GameScene.Buttons.NewLevelRVBtn);
@@ -241,7 +247,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (WatchesAds && !_rouletteTried && Ready(view, UI_GameScene.Buttons.RouletteRVBtn) && AdsManager.IsRewardedReady())
+        if (WatchesAds && !KeepsBoard && !_rouletteTried && Ready(view, UI_GameScene.Buttons.RouletteRVBtn) && AdsManager.IsRewardedReady())
         {
             _rouletteTried = true;
             TapButton(view, UI_GameScene.Buttons.RouletteRVBtn);
@@ -260,7 +266,7 @@ public sealed class AutoPlayer : Behaviour
 
         var camp = Managers.Camp;
         var button = Managers.Wood.WoodButton;
-        if (Managers.Wood.GetWoodCount() > 0 && _woodHolds < WoodHoldsPerVisit && button.Exists())
+        if (!KeepsBoard && Managers.Wood.GetWoodCount() > 0 && _woodHolds < WoodHoldsPerVisit && button.Exists())
         {
             // The camp grows in as the lobby opens and after each level it reaches: the wood waits for it.
             if (camp.IsSpawning)
@@ -276,7 +282,7 @@ public sealed class AutoPlayer : Behaviour
             }
         }
 
-        if (!_offerVisited && Ready(view, UI_GameScene.Buttons.StarterPackBtn))
+        if (!KeepsBoard && !_offerVisited && Ready(view, UI_GameScene.Buttons.StarterPackBtn))
         {
             _offerVisited = true;
             TapButton(view, UI_GameScene.Buttons.StarterPackBtn);
@@ -310,6 +316,15 @@ public sealed class AutoPlayer : Behaviour
         }
 
         FindReach(view, grids);
+        if (KeepsBoard)
+        {
+            if (Ready(view, UI_GameScene.Buttons.StartBtn))
+            {
+                TapButton(view, UI_GameScene.Buttons.StartBtn);
+            }
+
+            return;
+        }
 
         // A stage met again was lost: the board must grow more than it did for the last try.
         if (_visitLevel != game.Level)

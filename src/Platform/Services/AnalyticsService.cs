@@ -21,7 +21,11 @@ public sealed class AnalyticsService
 
     private readonly IClock _clock;
     private readonly ServiceOptions _options;
-    private readonly List<AnalyticsEvent> _events = [];
+    /// <summary>How many of the latest events the service keeps for inspection.</summary>
+    public const int HistoryLength = 64;
+
+    // Bounded and made at its full size: a long session's events stay in the file, not in memory.
+    private readonly List<AnalyticsEvent> _events = new(HistoryLength);
     private readonly object _gate = new();
 
     internal AnalyticsService(IClock clock, ServiceOptions options, string dataFolder)
@@ -37,7 +41,7 @@ public sealed class AnalyticsService
     /// <summary>The app's handle; usable once the dependency check reported every dependency available.</summary>
     public AnalyticsApp DefaultApp { get; } = new("Mergelanes");
 
-    /// <summary>A copy of the events received so far, oldest first.</summary>
+    /// <summary>A copy of the latest events received (at most <see cref="HistoryLength"/>), oldest first.</summary>
     public AnalyticsEvent[] Events
     {
         get
@@ -72,6 +76,11 @@ public sealed class AnalyticsService
         var copy = (AnalyticsParameter[])parameters.Clone();
         lock (_gate)
         {
+            if (_events.Count == HistoryLength)
+            {
+                _events.RemoveAt(0);
+            }
+
             _events.Add(new AnalyticsEvent(name, copy));
         }
 

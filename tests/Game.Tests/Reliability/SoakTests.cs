@@ -58,7 +58,36 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
     public void Stage_after_stage_settles_and_the_heap_stops_growing()
     {
         var stages = Size("MERGELANES_SOAK_STAGES", 20);
+        var soak = Soak(stages, replays: Math.Max(8, stages / 4), keepPerStage: 0);
 
+        output.WriteLine(soak.Report);
+        Assert.True(soak.OfferSeen, "The starter-pack offer was never met.");
+        Assert.True(soak.Bosses > 0, "No boss stage was played.");
+        Assert.True(soak.Cages > 0, "No cage was met.");
+        Assert.True(soak.Camps.IndexOf(9) is var nine and >= 0 && soak.Camps.IndexOf(0) > nine, $"The camp did not come round: {string.Join(",", soak.Camps)}.");
+        Assert.Null(soak.HeapFault);
+        Assert.True(soak.Idle[^1] <= (soak.Idle.Take((stages / 3) + 1).Max() * 2) + 50, $"Idle pooled objects grew to {soak.Idle[^1]}.");
+        Assert.True(Prefs.GetInt("Level") > 1);
+    }
+
+    [Fact]
+    public void The_heap_rule_catches_a_kilobyte_kept_a_stage()
+    {
+        var soak = Soak(stages: 3, replays: 8, keepPerStage: 1024);
+
+        output.WriteLine(soak.Report);
+        Assert.NotNull(soak.HeapFault);
+    }
+
+    /// <summary>
+    /// Wins <paramref name="stages"/> stages, which meets new content all along (longer tracks fill bigger
+    /// pools, higher levels bring new shields, boss tiers and looks), then plays the last plain stage won
+    /// <paramref name="replays"/> times more with the same track and board. Replays meet nothing new, so
+    /// the heap after them is the game's steady state: from the second replay on it must stay flat.
+    /// <paramref name="keepPerStage"/> bytes are kept at every stage's end, as a leak would keep them.
+    /// </summary>
+    private SoakRun Soak(int stages, int replays, int keepPerStage)
+    {
         // A rich save, so the player's board grows strong enough to win stage after stage; the offer runs so
         // its button and popup are met, and the tutorial is behind.
         Store.SetInt("Coin", 1_000_000_000);
@@ -71,20 +100,20 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
         BootWithKit(level: 1);
 
         var game = Managers.Game;
-        var won = 0;
-        var failed = 0;
-        var bosses = 0;
-        var camps = new List<int> { Managers.Camp.CampLevel };
-        var cages = 0;
+        var run = new SoakRun();
+        run.Camps.Add(Managers.Camp.CampLevel);
+        var kept = new List<byte[]>(stages + replays + 1);
         var gestures = Player.Gestures;
-        var heap = new List<long>();
-        var idle = new List<int>();
         var phase = PhaseNow();
         var inPhase = 0;
         var level = game.Level;
-        var offerSeen = false;
         var tries = 0;
-        while (won < stages)
+        var won = 0;
+        var replayed = -1;
+        var rushLevel = -1;
+        var rushStage = string.Empty;
+        var rushBoss = false;
+        while (replayed < replays)
         {
             Host.Step();
             CheckLog();
@@ -93,7 +122,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
             {
                 if (phase == Phase.Rush && now == Phase.Merge)
                 {
-                    failed++;
+                    run.Failed++;
                     Assert.True(++tries < TriesPerStage, $"Stage level {game.Level} was failed {tries} times in a row ({won} won): {Describe()}");
                 }
 
@@ -101,8 +130,11 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
                 inPhase = 0;
                 if (now == Phase.Rush)
                 {
-                    bosses += Managers.Stage.IsBossStage ? 1 : 0;
-                    cages += Managers.Stage.Current!.Tokens.Count(t => t.Kind == StageTokenKind.Cage);
+                    rushLevel = game.Level;
+                    rushStage = Prefs.GetString("StageData");
+                    rushBoss = Managers.Stage.IsBossStage;
+                    run.Bosses += rushBoss ? 1 : 0;
+                    run.Cages += Managers.Stage.Current!.Tokens.Count(t => t.Kind == StageTokenKind.Cage);
                 }
             }
             else if (now == Phase.Merge && Player.Gestures != gestures)
@@ -111,39 +143,103 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
             }
             else if (++inPhase > PhaseFrameBound)
             {
-                Assert.Fail($"Stuck in the {phase} for {inPhase} frames at stage level {game.Level} ({won} won, {failed} failed): {Describe()}");
+                Assert.Fail($"Stuck in the {phase} for {inPhase} frames at stage level {game.Level} ({won} won, {run.Failed} failed): {Describe()}");
             }
 
             gestures = Player.Gestures;
-            offerSeen |= Managers.UI.TopPopup is UI_StarterPack;
-            if (Managers.Camp.CampLevel != camps[^1])
+            run.OfferSeen |= Managers.UI.TopPopup is UI_StarterPack;
+            if (Managers.Camp.CampLevel != run.Camps[^1])
             {
-                camps.Add(Managers.Camp.CampLevel);
+                run.Camps.Add(Managers.Camp.CampLevel);
             }
 
-            if (game.Level != level)
+            if (game.Level == level)
             {
-                level = game.Level;
-                won++;
-                tries = 0;
-                CheckInvariants();
-                heap.Add(GC.GetTotalMemory(forceFullCollection: true));
-                idle.Add(IdleTotal());
+                continue;
             }
+
+            tries = 0;
+            if (replayed < 0 && ++won >= stages && !rushBoss)
+            {
+                // From here the board, the camp and the offer are left as they are.
+                Player.KeepsBoard = true;
+                replayed = 0;
+            }
+
+            if (replayed >= 0)
+            {
+                // The stage just won is met again: the same level and the same stored track.
+                game.Level = rushLevel;
+                Prefs.SetInt("Level", rushLevel);
+                Prefs.SetInt("StageLevel", rushLevel);
+                Prefs.SetString("StageData", rushStage);
+                replayed++;
+            }
+
+            level = game.Level;
+            if (keepPerStage > 0)
+            {
+                kept.Add(new byte[keepPerStage]);
+            }
+            CheckInvariants();
+
+            // The caught log has been checked: its lines are let go so they do not weigh in the heap.
+            Logs.Clear();
+            var heap = GC.GetTotalMemory(forceFullCollection: true);
+            (replayed > 0 ? run.SteadyHeap : run.Heap).Add(heap);
+            run.Idle.Add(IdleTotal());
         }
 
-        var third = stages / 3;
-        var from = heap[third];
-        var to = heap[^1];
-        output.WriteLine($"{won} stages won, {failed} failed, {bosses} boss rushes, {cages} cages, camp levels {string.Join(",", camps)}, "
-            + $"{Host.FramesRun} frames, {Player.Gestures} gestures; heap {from / 1024} KiB at stage {third + 1}, {to / 1024} KiB at the end; "
-            + $"idle pooled {idle.Min()}..{idle.Max()} (at the end {idle[^1]}); coins {Managers.Data.GetCoin()}, spawn level {game.SpawnLevel}");
-        Assert.True(offerSeen, "The starter-pack offer was never met.");
-        Assert.True(bosses > 0, "No boss stage was played.");
-        Assert.True(cages > 0, "No cage was met.");
-        Assert.True(camps.IndexOf(9) is var nine and >= 0 && camps.IndexOf(0) > nine, $"The camp did not come round: {string.Join(",", camps)}.");
-        Assert.True(to <= from * 1.10, $"The heap grew from {from} to {to} bytes over the last two thirds.");
-        Assert.True(idle[^1] <= (idle.Take(third + 1).Max() * 2) + 50, $"Idle pooled objects grew to {idle[^1]}.");
-        Assert.True(Prefs.GetInt("Level") > 1);
+        GC.KeepAlive(kept);
+        run.Won = won;
+        run.Report = $"{won} stages won, {run.Failed} failed, {run.Bosses} boss rushes, {run.Cages} cages, camp levels {string.Join(",", run.Camps)}, "
+            + $"{Host.FramesRun} frames, {Player.Gestures} gestures; heap {run.Heap[0] / 1024} KiB after the first stage, {run.Heap[^1] / 1024} KiB after stage {won}; "
+            + $"{replays} replays of stage level {rushLevel}: heap {string.Join(", ", run.SteadyHeap)} bytes; "
+            + $"idle pooled {run.Idle.Min()}..{run.Idle.Max()} (at the end {run.Idle[^1]}); coins {Managers.Data.GetCoin()}, spawn level {game.SpawnLevel}";
+        return run;
+    }
+
+    /// <summary>What a soak met, and the heap after each stage won and each replay.</summary>
+    private sealed class SoakRun
+    {
+        // Half of the smallest leak the rule must catch, a kilobyte a stage: a replay may still leave a few
+        // hundred bytes (a store buffer grown by a few characters, a runtime table).
+        private const long SteadyBytesPerReplay = 512;
+
+        public int Won { get; set; }
+
+        public int Failed { get; set; }
+
+        public int Bosses { get; set; }
+
+        public int Cages { get; set; }
+
+        public bool OfferSeen { get; set; }
+
+        public List<int> Camps { get; } = [];
+
+        public List<long> Heap { get; } = [];
+
+        public List<long> SteadyHeap { get; } = [];
+
+        public List<int> Idle { get; } = [];
+
+        public string Report { get; set; } = string.Empty;
+
+        /// <summary>Why the heap did not stay flat over the replays, or nothing when it did.</summary>
+        public string? HeapFault
+        {
+            get
+            {
+                // The first replay may still meet something the won stage did not (its replay set-up), and an
+                // ad that is still being shown holds a little for a moment: the rule takes the second replay
+                // against the lowest of the last three.
+                var from = SteadyHeap[1];
+                var to = Math.Min(SteadyHeap[^1], Math.Min(SteadyHeap[^2], SteadyHeap[^3]));
+                var allowed = SteadyBytesPerReplay * (SteadyHeap.Count - 2);
+                return to - from <= allowed ? null
+                    : $"The heap grew by {to - from} bytes over {SteadyHeap.Count - 2} replays of one stage (at most {allowed}): {string.Join(", ", SteadyHeap)}.";
+            }
+        }
     }
 }

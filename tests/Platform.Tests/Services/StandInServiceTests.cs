@@ -91,6 +91,22 @@ public sealed class StandInServiceTests : IDisposable
     }
 
     [Fact]
+    public void Analytics_keeps_only_its_latest_events_in_memory_and_every_one_in_the_file()
+    {
+        var analytics = _f.Services.Analytics;
+
+        for (var i = 0; i < AnalyticsService.HistoryLength + 5; i++)
+        {
+            analytics.LogEvent("E" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        var kept = analytics.Events;
+        Assert.Equal(AnalyticsService.HistoryLength, kept.Length);
+        Assert.Equal("E5", kept[0].Name);
+        Assert.Equal(AnalyticsService.HistoryLength + 5, analytics.File.ReadLines().Length);
+    }
+
+    [Fact]
     public void Audio_logo_callbacks_may_remove_themselves_while_the_list_runs()
     {
         var service = _f.Services.AudioLogo;
