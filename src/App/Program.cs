@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Runtime.InteropServices;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Flow;
@@ -15,52 +16,106 @@ namespace Mergelanes.App;
 /// <summary>Reads the command line, opens the save and the log, and runs the game headless or in the window.</summary>
 public static class Program
 {
+    /// <summary>The game ran and its last save landed.</summary>
+    public const int ExitOk = 0;
+
+    /// <summary>The game could not run (no display) or stopped on an error nobody caught.</summary>
+    public const int ExitFailed = 1;
+
+    /// <summary>The command line was wrong.</summary>
+    public const int ExitUsage = 2;
+
+    /// <summary>The game ran, but its final save did not land: the latest progress is lost.</summary>
+    public const int ExitSaveFailed = 4;
+
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine($"Mergelanes: {error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(LaunchOptions.Usage);
-            return 2;
+            return Usage(error!);
         }
 
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
-            return 0;
+            return ExitOk;
         }
 
+        // A folder name that is taken by a file would leave the game playing with nothing kept.
+        if (options.DataDir is { } dir && File.Exists(dir))
+        {
+            return Usage($"--data-dir names a file, not a folder: \"{dir}\".");
+        }
+
+        if (!options.Headless && !RaylibDisplay.IsAvailable())
+        {
+            Console.Error.WriteLine("Mergelanes: no display: run it under a desktop session, with xvfb-run, or with --headless.");
+            return ExitFailed;
+        }
+
+        // The console shows what needs a reader; the log file keeps the rest, and --verbose echoes it all.
+        Log.Sink = new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
         var clock = new SystemClock();
         var folder = DataFolder.Resolve(options.DataDir);
-        LogFile.Start(folder, clock);
+        LogFile.Start(folder, clock, minimumLevel: options.Verbose ? LogLevel.Debug : LogLevel.Info);
         Prefs.Install(SqliteSettingsStore.Open(folder, clock));
+        var status = ExitFailed;
         try
         {
-            return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
+            status = options.Headless ? RunHeadless(options, folder, clock) : RunWindow(options, folder);
         }
         catch (Exception e)
         {
             Log.Exception(e);
-            return 1;
         }
         finally
         {
             // Leaving the game writes what is still pending, whatever ended it.
-            Prefs.Shutdown();
+            if (!Prefs.Shutdown())
+            {
+                Log.Error("The final save failed: the progress of this session since the last save is lost.");
+                if (status == ExitOk)
+                {
+                    status = ExitSaveFailed;
+                }
+            }
+
             LogFile.Stop();
         }
+
+        return status;
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataFolder)
+    private static int Usage(string error)
     {
-        var host = new HeadlessHost(options.WindowWidth, options.WindowHeight, seed: options.Seed);
+        Console.Error.WriteLine($"Mergelanes: {error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(LaunchOptions.Usage);
+        return ExitUsage;
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataFolder, IClock realClock)
+    {
+        // Stepped by hand, but dated from now: what a headless run stores must make sense in the window later.
+        var start = realClock.UtcNow;
+        var clock = new ManualClock(start) { LocalOffset = TimeZoneInfo.Local.GetUtcOffset(start) };
+        var host = new HeadlessHost(options.WindowWidth, options.WindowHeight, clock: clock, seed: options.Seed);
+        if (options.FrameStats)
+        {
+            host.MeasureWith(realClock);
+        }
+
         using var stop = StopOnSignals(host);
         BuildScene(host.World, dataFolder, window: false, options.AutoPlay);
         host.Run(options.Frames);
         Log.Info($"Ran {host.FramesRun} frames without a window.");
-        return 0;
+        if (options.FrameStats)
+        {
+            Console.WriteLine(host.DescribeFrameTimes());
+        }
+
+        return ExitOk;
     }
 
     private static int RunWindow(LaunchOptions options, string dataFolder)
@@ -110,7 +165,7 @@ public static class Program
             }
         }
 
-        return 0;
+        return ExitOk;
     }
 
     private static void BuildScene(World world, string dataFolder, bool window, bool autoPlay)
@@ -128,7 +183,10 @@ public static class Program
         }
     }
 
-    /// <summary>Ctrl+C and a terminate signal end the loop after the current frame, so the save is flushed.</summary>
+    /// <summary>
+    /// Ctrl+C, a terminate signal and a hang-up (the terminal closed) end the loop after the current frame,
+    /// so the save is flushed.
+    /// </summary>
     private static IDisposable StopOnSignals(IGameHost host)
     {
         void Stop(PosixSignalContext context)
@@ -139,7 +197,8 @@ public static class Program
 
         return new Registrations(
             PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop));
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop));
     }
 
     private sealed class Registrations(params PosixSignalRegistration[] registrations) : IDisposable

@@ -36,7 +36,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             if (!Raylib_cs.Raylib.IsAudioDeviceReady())
             {
-                Raylib_cs.Raylib.InitAudioDevice();
+                NativeOutputCapture.Run("Audio: ", static () => Raylib_cs.Raylib.InitAudioDevice());
                 _opened = Raylib_cs.Raylib.IsAudioDeviceReady();
             }
 
@@ -48,9 +48,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             return;
         }
 
+        // Normal on servers and in CI, so a line in the log rather than a warning on the console.
         if (!IsAudible)
         {
-            Log.Warning("Audio: no sound device could be opened; the game runs silent.");
+            Log.Info("Audio: no sound device could be opened; the game runs silent.");
         }
     }
 

@@ -99,7 +99,7 @@ public sealed class RaylibHost : IGameHost
     /// <summary>The frame statistics in two lines, for the App to print.</summary>
     public string DescribeFrameTimes()
     {
-        var text = $"frame interval {FrameIntervals}{Environment.NewLine}frame work     {FrameWork}";
+        var text = FrameStatistics.Describe(FrameIntervals, FrameWork);
         for (var i = 0; i < _partTimes.Length; i++)
         {
             var name = i == 0 ? "step" : i == _partTimes.Length - 1 ? "swap" : _layers[i - 1].GetType().Name;

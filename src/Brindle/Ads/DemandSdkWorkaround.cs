@@ -1,5 +1,6 @@
 using System;
 using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Services;
 
 namespace Brindle;
 
@@ -22,6 +23,11 @@ public static class DemandSdkWorkaround
             sdk.CallStatic("setHtmlInterstitialSkipOffset", offset);
             sdk.CallStatic("setVideoInterstitialSkipOffset", offset);
             Log.Info($"[FIX] Setting DemandSdk skip offset set to {INTERSTITIAL_SKIP_OFFSET}s");
+        }
+        catch (JavaBridgeUnavailableException e)
+        {
+            // Expected on the desktop, at every start: one line, not a trace.
+            Log.Info(e.Message);
         }
         catch (Exception e)
         {

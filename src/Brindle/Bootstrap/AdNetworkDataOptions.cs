@@ -1,5 +1,6 @@
 using System;
 using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Services;
 
 namespace Brindle;
 
@@ -31,6 +32,11 @@ public static class AdNetworkDataOptions
                 ?? throw new InvalidOperationException("The outside services are not attached.");
             using var adNetwork = bridge.FindClass(AdNetworkClass);
             adNetwork.CallStatic("applyDataOptions", args);
+        }
+        catch (JavaBridgeUnavailableException e)
+        {
+            // Expected on the desktop: worth a line in the log, not a warning on the console.
+            Log.Info("SetDataProcessingOptions: " + e.Message);
         }
         catch (Exception e)
         {

@@ -87,8 +87,14 @@ public sealed class Logger(ILogSink logHandler) : ILogger
     /// <inheritdoc />
     public void LogError(string tag, object? message, object? context) => Log(LogType.Error, tag, message);
 
-    /// <summary>The sink role: an engine line of <paramref name="level"/>.</summary>
-    public void Write(LogLevel level, string message) => Log(TypeOf(level), (object)message);
+    /// <summary>The sink role: an engine line of <paramref name="level"/>, passed on at that level (debug lines stay debug).</summary>
+    public void Write(LogLevel level, string message)
+    {
+        if (IsLogTypeAllowed(TypeOf(level)))
+        {
+            logHandler.Write(level, message ?? "Null");
+        }
+    }
 
     internal static LogLevel LevelOf(LogType type) => type switch
     {
@@ -99,7 +105,7 @@ public sealed class Logger(ILogSink logHandler) : ILogger
 
     internal static LogType TypeOf(LogLevel level) => level switch
     {
-        LogLevel.Info => LogType.Log,
+        LogLevel.Debug or LogLevel.Info => LogType.Log,
         LogLevel.Warning => LogType.Warning,
         _ => LogType.Error,
     };

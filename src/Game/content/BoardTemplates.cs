@@ -157,7 +157,7 @@ public static class BoardTemplates
 
     private static void DisplayUnit(GameObject go, AssetStore assets)
     {
-        var parts = GameContent.BuildUnit(go, assets);
+        var parts = GameContent.BuildUnit(go, assets, fights: false);
         go.AddComponent<WindowUnit>().SetSlots(parts.Hat, parts.Weapon, parts.Cloak);
     }
 

@@ -103,7 +103,7 @@ public static class CombatTemplates
         captive.Transform.SetParent(go.Transform, keepWorldPlacement: false);
         captive.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         captive.Transform.LocalRotation = Angles.FromEuler(0f, 180f, 0f);
-        var parts = GameContent.BuildUnit(captive, assets);
+        var parts = GameContent.BuildUnit(captive, assets, fights: false);
         captive.AddComponent<WindowUnit>().SetSlots(parts.Hat, parts.Weapon, parts.Cloak);
 
         var shadow = Mesh(go, "Shadow", PropMeshes.PropShadow, assets, GameMaterials.Shadow);

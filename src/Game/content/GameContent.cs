@@ -21,6 +21,7 @@ namespace Mergelanes.Game.Content;
 /// <item><term>"Grid10", "Grid15", "Grid20", "Grid25"</term><description>Sprite: board backdrop of 2, 3, 4, 5 rows</description></item>
 /// <item><term>"FxSoftDot", "FxSparkle", "FxRing"</term><description>Sprite: particle pictures</description></item>
 /// <item><term>"UnitAnimator"</term><description>AnimatorController: "Idle" (default), "Run", "Attack", "OneKill"</description></item>
+/// <item><term>"DisplayUnitAnimator"</term><description>AnimatorController: the same states, the strike calling nothing (display models)</description></item>
 /// <item><term>"Click", "Win", "NewLevelPopup", "Spawn", "Merge", "Hit", "Die", "CoinSound", "UseWood"</term><description>AudioClip: sound effects</description></item>
 /// <item><term>"EnemyDie0" … "CampSpawn" (every effect type name)</term><description>Template: one-shot particle effect</description></item>
 /// </list>
@@ -35,6 +36,7 @@ public static class GameContent
         System.ArgumentNullException.ThrowIfNull(assets);
         GameMaterials.Register(assets);
         assets.Add(UnitAnimations.Build());
+        assets.Add(UnitAnimations.BuildDisplay());
 
         for (var level = 0; level < HatMeshes.Count; level++)
         {
@@ -92,7 +94,7 @@ public static class GameContent
     }
 
     /// <summary>The soldier under a unit's root: see <see cref="UnitModel"/> for its children.</summary>
-    public static UnitModelParts BuildUnit(GameObject root, AssetStore assets, bool animated = true) => UnitModel.Build(root, assets, animated);
+    public static UnitModelParts BuildUnit(GameObject root, AssetStore assets, bool animated = true, bool fights = true) => UnitModel.Build(root, assets, animated, fights);
 
     /// <summary>A board cell: "LevelText", "SelectFloor", "Tile".</summary>
     public static void BuildCell(GameObject root, AssetStore assets) => BoardModels.BuildCell(root, assets);

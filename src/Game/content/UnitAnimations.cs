@@ -15,6 +15,12 @@ public static class UnitAnimations
     /// <summary>The controller's asset name.</summary>
     public const string ControllerName = "UnitAnimator";
 
+    /// <summary>
+    /// The same states for display models (window units, captives): they never fight, so their strike
+    /// calls no method.
+    /// </summary>
+    public const string DisplayControllerName = "DisplayUnitAnimator";
+
     public const string Idle = "Idle";
     public const string Run = "Run";
     public const string Attack = "Attack";
@@ -34,12 +40,17 @@ public static class UnitAnimations
     private const float HopLength = 0.45f;
 
     /// <summary>Builds the controller with its four states; "Idle" is the default.</summary>
-    public static AnimatorController Build()
+    public static AnimatorController Build() => Build(ControllerName, combatEvents: true);
+
+    /// <summary>Builds the display models' controller: the four states without the strike's events.</summary>
+    public static AnimatorController BuildDisplay() => Build(DisplayControllerName, combatEvents: false);
+
+    private static AnimatorController Build(string name, bool combatEvents)
     {
-        var controller = new AnimatorController(ControllerName);
+        var controller = new AnimatorController(name);
         controller.AddState(Idle, BuildIdle());
         controller.AddState(Run, BuildRun());
-        controller.AddState(Attack, BuildAttack());
+        controller.AddState(Attack, combatEvents ? BuildAttack().AddEvent(StrikeMoment, "Attack").AddEvent(CheckMoment, "CheckEnemy") : BuildAttack());
         controller.AddState(OneKill, BuildOneKill(), next: Run, nextFade: 0.08f);
         controller.DefaultState = Idle;
         return controller;
@@ -85,9 +96,7 @@ public static class UnitAnimations
             new PoseKey(StrikeMoment, new Vector3(20f, 0f, -10f)),
             new PoseKey(StrikePeriod, new Vector3(-15f, 0f, -10f)))
         .AddKeys(UnitModel.LeftLeg, PoseChannel.Rotation, new PoseKey(0f, new Vector3(-20f, 0f, 0f)))
-        .AddKeys(UnitModel.RightLeg, PoseChannel.Rotation, new PoseKey(0f, new Vector3(15f, 0f, 0f)))
-        .AddEvent(StrikeMoment, "Attack")
-        .AddEvent(CheckMoment, "CheckEnemy");
+        .AddKeys(UnitModel.RightLeg, PoseChannel.Rotation, new PoseKey(0f, new Vector3(15f, 0f, 0f)));
 
     private static AnimationClip BuildOneKill() => new AnimationClip(OneKill, HopLength).AddPose(static (pose, t) =>
     {

@@ -50,9 +50,10 @@ public static class UnitModel
     /// <summary>
     /// Adds the soldier's children to <paramref name="root"/>, dressed for level 0 (bare head shows the
     /// "Hat_0" mesh hidden, the stick, no cloak), and when <paramref name="animated"/> an
-    /// <see cref="Animator"/> on the root playing the "UnitAnimator" states.
+    /// <see cref="Animator"/> on the root playing the "UnitAnimator" states, or the "DisplayUnitAnimator"
+    /// ones (no strike events) when the model does not <paramref name="fights"/>.
     /// </summary>
-    public static UnitModelParts Build(GameObject root, AssetStore assets, bool animated = true)
+    public static UnitModelParts Build(GameObject root, AssetStore assets, bool animated = true, bool fights = true)
     {
         var painted = assets.Load<Material>(GameMaterials.Painted);
         var shadow = Part(root, Shadow, SoldierMeshes.Shadow, Vector3.Zero, assets, assets.Load<Material>(GameMaterials.Shadow));
@@ -72,7 +73,7 @@ public static class UnitModel
         if (animated)
         {
             animator = root.AddComponent<Animator>();
-            animator.Controller = assets.Load<AnimatorController>(UnitAnimations.ControllerName);
+            animator.Controller = assets.Load<AnimatorController>(fights ? UnitAnimations.ControllerName : UnitAnimations.DisplayControllerName);
         }
 
         return new UnitModelParts(body, hat, weapon, cloak, shadow, animator);

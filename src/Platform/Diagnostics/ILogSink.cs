@@ -3,6 +3,9 @@ namespace Mergelanes.Platform.Diagnostics;
 /// <summary>How serious a log line is.</summary>
 public enum LogLevel
 {
+    /// <summary>Chatter too frequent for the log file by default (every vibration pulse); shown with --verbose.</summary>
+    Debug,
+
     Info,
     Warning,
     Error,

@@ -18,6 +18,9 @@ public static class Log
         set => Volatile.Write(ref _sink, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
+    /// <summary>Logs a debug line: kept only when the log is verbose.</summary>
+    public static void Debug(string message) => Sink.Write(LogLevel.Debug, message);
+
     /// <summary>Logs an informational line.</summary>
     public static void Info(string message) => Sink.Write(LogLevel.Info, message);
 

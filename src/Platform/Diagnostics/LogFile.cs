@@ -29,10 +29,11 @@ public static class LogFile
     }
 
     /// <summary>
-    /// Opens the log file in <paramref name="dataFolder"/> and sends every line to it as well as to the
-    /// current sink. Returns false (after a warning) when the file cannot be opened; the log is then unchanged.
+    /// Opens the log file in <paramref name="dataFolder"/> and sends every line of <paramref name="minimumLevel"/>
+    /// and above to it as well as every line to the current sink. Returns false (after a warning) when the
+    /// file cannot be opened; the log is then unchanged.
     /// </summary>
-    public static bool Start(string dataFolder, IClock clock, long maxBytes = FileLogSink.DefaultMaxBytes)
+    public static bool Start(string dataFolder, IClock clock, long maxBytes = FileLogSink.DefaultMaxBytes, LogLevel minimumLevel = LogLevel.Info)
     {
         lock (Gate)
         {
@@ -49,7 +50,7 @@ public static class LogFile
 
             _before = Log.Sink;
             _file = file;
-            Log.Sink = new TeeLogSink(_before, file);
+            Log.Sink = new TeeLogSink(_before, minimumLevel == LogLevel.Debug ? file : new LevelFilterLogSink(file, minimumLevel));
             return true;
         }
     }

@@ -6,7 +6,7 @@ namespace Mergelanes.Platform.Haptics;
 
 /// <summary>
 /// The vibration motor of one world. A desktop has none, so every pulse is counted, kept among the last
-/// few and logged; tests read the counts and the recent pulses.
+/// few and logged at the debug level; tests read the counts and the recent pulses.
 /// </summary>
 public sealed class HapticsRecorder : WorldSystem
 {
@@ -60,7 +60,8 @@ public sealed class HapticsRecorder : WorldSystem
         _recent[_next] = pulse;
         _next = (_next + 1) % RecentCapacity;
         Total++;
-        Log.Info(LogLines[index]);
+        // Debug: a busy minute pulses hundreds of times, which would drown the log file.
+        Log.Debug(LogLines[index]);
     }
 
     /// <summary>Forgets every recorded pulse.</summary>

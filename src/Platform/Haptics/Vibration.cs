@@ -15,7 +15,7 @@ public static class Vibration
         var world = World.CurrentOrNull;
         if (world is null)
         {
-            Log.Info($"Haptic: {pulse.ToString().ToLowerInvariant()} (no world)");
+            Log.Debug($"Haptic: {pulse.ToString().ToLowerInvariant()} (no world)");
             return;
         }
 

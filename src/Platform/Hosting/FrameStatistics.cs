@@ -77,6 +77,14 @@ public sealed class FrameStatistics
         Count = 0;
     }
 
+    /// <summary>The two lines a host prints for <c>--frame-stats</c>: the intervals between frames and each frame's work.</summary>
+    public static string Describe(FrameStatistics intervals, FrameStatistics work)
+    {
+        ArgumentNullException.ThrowIfNull(intervals);
+        ArgumentNullException.ThrowIfNull(work);
+        return $"frame interval {intervals}{Environment.NewLine}frame work     {work}";
+    }
+
     /// <summary>"N frames: mean X ms, p95 Y ms, max Z ms".</summary>
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,

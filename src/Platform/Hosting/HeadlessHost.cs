@@ -16,6 +16,8 @@ public sealed class HeadlessHost : IGameHost
     private Vector2 _pointer;
     private bool _held;
     private bool _stop;
+    private IClock? _stopwatch;
+    private double _previousStart = double.NaN;
 
     /// <summary>A host with a screen of <paramref name="width"/> × <paramref name="height"/> pixels, stepping <paramref name="frameTime"/> seconds a frame.</summary>
     public HeadlessHost(int width = 540, int height = 960, float frameTime = 1f / 60f, ManualClock? clock = null, int? seed = null)
@@ -43,6 +45,21 @@ public sealed class HeadlessHost : IGameHost
     /// <summary>Called after every frame (a benchmark or a check may hook in here).</summary>
     public event Action? FrameDone;
 
+    /// <summary>Real time between the starts of frames, once <see cref="MeasureWith"/> has been called.</summary>
+    public FrameStatistics FrameIntervals { get; } = new();
+
+    /// <summary>Real time each frame's work took, once <see cref="MeasureWith"/> has been called.</summary>
+    public FrameStatistics FrameWork { get; } = new();
+
+    /// <summary>
+    /// Times every following frame on <paramref name="realClock"/> (the game itself stays on <see cref="Clock"/>),
+    /// for <c>--frame-stats</c> without a window.
+    /// </summary>
+    public void MeasureWith(IClock realClock) => _stopwatch = realClock ?? throw new ArgumentNullException(nameof(realClock));
+
+    /// <summary>The measured frame times, in the lines the window host prints.</summary>
+    public string DescribeFrameTimes() => FrameStatistics.Describe(FrameIntervals, FrameWork);
+
     /// <inheritdoc />
     public void Run(long? maxFrames = null)
     {
@@ -61,9 +78,21 @@ public sealed class HeadlessHost : IGameHost
     {
         for (var i = 0; i < frames; i++)
         {
+            var start = _stopwatch?.RealSeconds ?? 0;
+            if (_stopwatch is not null && !double.IsNaN(_previousStart))
+            {
+                FrameIntervals.Add(start - _previousStart);
+            }
+
+            _previousStart = start;
             World.Pointer.Report(_pointer, _held);
             Clock.Advance(FrameTime);
             World.Step(FrameTime);
+            if (_stopwatch is not null)
+            {
+                FrameWork.Add(_stopwatch.RealSeconds - start);
+            }
+
             FramesRun++;
             FrameDone?.Invoke();
         }

@@ -23,6 +23,7 @@ public sealed record LaunchOptions
                              (waits for the GPU between them, so the frames are slower)
           --fixed-step       advance the game 1/60 s a frame however long a frame takes, so that
                              measured runs with the same --seed draw the same frames
+          --verbose          echo every log line to the console, vibrations included
           --help             show this text
         """;
 
@@ -59,6 +60,9 @@ public sealed record LaunchOptions
     /// <summary>True to advance the game by a fixed 1/60 s each frame (--fixed-step).</summary>
     public bool FixedStep { get; init; }
 
+    /// <summary>True to echo every log line, down to the debug level, on the console (--verbose).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>True when --help was asked for.</summary>
     public bool Help { get; init; }
 
@@ -90,6 +94,9 @@ public sealed record LaunchOptions
                     break;
                 case "--fixed-step":
                     o = o with { FixedStep = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, out var dir, out error))
@@ -166,7 +173,9 @@ public sealed record LaunchOptions
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string flag, out string value, out string? error)
     {
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        // A blank value is a slip (an empty variable in a script), never a name: "--data-dir ' '" must
+        // not fall back to the player's own folder.
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
         {
             value = "";
             error = $"{flag} needs a value.";

@@ -10,25 +10,36 @@ namespace Mergelanes.Platform.Services;
 
 /// <summary>
 /// Appends one JSON object a line to a file in the data folder. Safe from any thread: the analytics
-/// service writes from a worker thread. A write that fails is logged once and the line is dropped.
+/// service writes from a worker thread. A write that fails is logged once and the line is dropped. When
+/// the file would grow past its cap it is renamed to <c>NAME.1</c> (replacing the older copy) and a new
+/// one begins, as the log file does.
 /// </summary>
 public sealed class JsonLinesFile
 {
+    /// <summary>The size at which the file is rotated when no other cap is given.</summary>
+    public const long DefaultMaxBytes = 2 * 1024 * 1024;
+
     private readonly object _gate = new();
+    private readonly long _maxBytes;
     private readonly ArrayBufferWriter<byte> _line = new(512);
     private Utf8JsonWriter? _json;
     private FileStream? _file;
     private bool _failureLogged;
 
-    /// <summary>A writer for <paramref name="fileName"/> inside <paramref name="folder"/>.</summary>
-    public JsonLinesFile(string folder, string fileName)
+    /// <summary>A writer for <paramref name="fileName"/> inside <paramref name="folder"/>, rotated at <paramref name="maxBytes"/>.</summary>
+    public JsonLinesFile(string folder, string fileName, long maxBytes = DefaultMaxBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         Path = System.IO.Path.Combine(folder, fileName);
+        _maxBytes = maxBytes;
     }
 
     /// <summary>The file written to.</summary>
     public string Path { get; }
+
+    /// <summary>The older lines, once the file has been rotated.</summary>
+    public string RotatedPath => Path + ".1";
 
     /// <summary>Builds one object with <paramref name="write"/> and appends it as a line.</summary>
     public void Append(Action<Utf8JsonWriter> write)
@@ -66,6 +77,14 @@ public sealed class JsonLinesFile
             try
             {
                 _file ??= Open();
+                if (_file.Length > 0 && _file.Length + _line.WrittenCount > _maxBytes)
+                {
+                    _file.Dispose();
+                    _file = null;
+                    File.Move(Path, RotatedPath, overwrite: true);
+                    _file = Open();
+                }
+
                 _file.Write(_line.WrittenSpan);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -158,7 +158,7 @@ public sealed class BootstrapTests : IDisposable
         Assert.True(_kit.Services.Social.Activations == 1);
         Assert.True(_kit.Services.Attribution.HasLiveInstance);
         Assert.True(_kit.Services.Attribution.IsRegisteredForAdNetworkAttribution);
-        Assert.True(_kit.Logs.Has("SetDataProcessingOptions: The Java bridge is not available on this platform (class com.socialnetwork.audience.DataOptions)."));
+        Assert.Contains(_kit.Logs.Lines, l => l.Level == LogLevel.Info && l.Message == "SetDataProcessingOptions: The Java bridge is not available on this platform (class com.socialnetwork.audience.DataOptions).");
         Assert.Equal(1, ran);
 
         var order = Array.ConvertAll(_kit.Logs.Lines, l => l.Message);
@@ -244,11 +244,14 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
-    public void The_skip_offset_fix_logs_the_missing_bridge_and_throws_nothing()
+    public void The_skip_offset_fix_logs_the_missing_bridge_as_one_line_and_throws_nothing()
     {
         DemandSdkWorkaround.SetOffset();
 
-        Assert.Contains(_kit.Logs.Lines, l => l.Message.Contains(nameof(JavaBridgeUnavailableException), StringComparison.Ordinal));
+        // Expected on the desktop at every start: one informational line, no stack trace on the console.
+        var line = Assert.Single(_kit.Logs.Lines, l => l.Message.Contains("com.demandpartner.sdk.DemandSdk", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.DoesNotContain('\n', line.Message);
         Assert.False(_kit.Logs.HasFragment("[FIX]"));
     }
 

@@ -49,6 +49,7 @@ public sealed class ContentAssetTests
         }
 
         data.Add("UnitAnimator", typeof(AnimatorController));
+        data.Add("DisplayUnitAnimator", typeof(AnimatorController));
         return data;
     }
 

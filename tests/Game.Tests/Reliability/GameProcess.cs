@@ -9,9 +9,21 @@ namespace Mergelanes.Game.Tests.Reliability;
 /// <summary>The real program, as a player starts it: found in the build output, run as its own process.</summary>
 internal static class GameProcess
 {
-    internal static Process Start(string app, string[] args, bool readOutput)
+    internal static Process Start(string app, string[] args, bool readOutput, (string Name, string? Value)[]? environment = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? [])
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+
         info.ArgumentList.Add(app);
         foreach (var arg in args)
         {
@@ -30,9 +42,9 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the program to its end; its standard output, with the error stream and exit code beside.</summary>
-    internal static string Run(string app, string[] args, out (string Error, int ExitCode) rest)
+    internal static string Run(string app, string[] args, out (string Error, int ExitCode) rest, (string Name, string? Value)[]? environment = null)
     {
-        using var process = Start(app, args, readOutput: true);
+        using var process = Start(app, args, readOutput: true, environment);
         var error = new StringBuilder();
         process.ErrorDataReceived += (_, e) => error.AppendLine(e.Data);
         process.BeginErrorReadLine();

@@ -25,10 +25,12 @@ public sealed class UnwritableFolderTests : IDisposable
     {
         var data = Path.Combine(_root, "file", "data");
 
-        var output = GameProcess.Run(GameProcess.FindApp(), ["--headless", "--frames", "300", "--data-dir", data], out var rest);
+        // Verbose, so the closing line that only the log file would keep reaches the console.
+        var output = GameProcess.Run(GameProcess.FindApp(), ["--headless", "--frames", "300", "--data-dir", data, "--verbose"], out var rest);
 
-        Assert.Equal(0, rest.ExitCode);
+        Assert.Equal(4, rest.ExitCode);
         Assert.Contains("Ran 300 frames without a window.", output, StringComparison.Ordinal);
+        Assert.Contains("Error: The final save failed", rest.Error, StringComparison.Ordinal);
         Assert.Contains("Settings: could not write", rest.Error, StringComparison.Ordinal);
         Assert.Contains("logging to the console only", rest.Error, StringComparison.Ordinal);
     }

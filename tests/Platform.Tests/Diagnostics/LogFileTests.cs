@@ -28,6 +28,27 @@ public sealed class LogFileTests
         Assert.DoesNotContain("console only", text, System.StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Debug, true)]
+    public void Debug_lines_reach_the_file_only_when_it_is_verbose_and_the_console_sink_always_sees_them(LogLevel fileLevel, bool debugInFile)
+    {
+        using var folder = new TempFolder();
+        using var capture = new LogCapture();
+
+        Assert.True(LogFile.Start(folder.Path, new ManualClock(), minimumLevel: fileLevel));
+        Log.Debug("pulse");
+        Log.Info("note");
+        Log.Warning("careful");
+        LogFile.Stop();
+
+        var text = File.ReadAllText(folder.File(FileLogSink.FileName));
+        Assert.Equal(debugInFile, text.Contains("Debug pulse", System.StringComparison.Ordinal));
+        Assert.Contains("Info note", text, System.StringComparison.Ordinal);
+        Assert.Contains("Warning careful", text, System.StringComparison.Ordinal);
+        Assert.True(capture.Lines.Contains("pulse"));
+    }
+
     [Fact]
     public void A_log_file_that_cannot_open_leaves_the_game_on_the_console_with_a_warning()
     {

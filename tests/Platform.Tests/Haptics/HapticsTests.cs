@@ -1,4 +1,5 @@
 using System.Linq;
+using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Haptics;
 using Mergelanes.Platform.Hosting;
 using Xunit;
@@ -29,6 +30,9 @@ public sealed class HapticsTests
         Assert.Equal(HapticPulse.Light, recorder.Last);
         Assert.Equal(10, log.Lines.Lines.Count(l => l.Message == "Haptic: medium"));
         Assert.Equal(21, log.Lines.Lines.Count(l => l.Message.StartsWith("Haptic: ", System.StringComparison.Ordinal)));
+
+        // Hundreds a minute: kept out of the log file unless it is verbose.
+        Assert.All(log.Lines.Lines, l => Assert.Equal(LogLevel.Debug, l.Level));
     }
 
     [Fact]

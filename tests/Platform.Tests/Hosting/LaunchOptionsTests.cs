@@ -9,7 +9,7 @@ public sealed class LaunchOptionsTests
     public void Every_flag_is_read()
     {
         var o = LaunchOptions.Parse(
-            ["--data-dir", "/tmp/d", "--headless", "--frames", "120", "--seed", "-5", "--window", "720x1280", "--frame-stats", "--autoplay", "--fixed-step"],
+            ["--data-dir", "/tmp/d", "--headless", "--frames", "120", "--seed", "-5", "--window", "720x1280", "--frame-stats", "--autoplay", "--fixed-step", "--verbose"],
             out var error);
 
         Assert.Null(error);
@@ -22,6 +22,7 @@ public sealed class LaunchOptionsTests
         Assert.True(o.FrameStats);
         Assert.True(o.AutoPlay);
         Assert.True(o.FixedStep);
+        Assert.True(o.Verbose);
     }
 
     [Fact]
@@ -54,6 +55,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--window", "10x10")]
     [InlineData("--window", "540x960x2")]
     [InlineData("--data-dir", "--headless")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "   ")]
+    [InlineData("--data-dir", "\t")]
+    [InlineData("--screenshot", " ")]
     [InlineData("--headless", "--screenshot", "a.png")]
     public void Mistakes_are_reported_with_the_flag_they_concern(params string[] args)
     {

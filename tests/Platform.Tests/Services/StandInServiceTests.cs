@@ -14,14 +14,24 @@ public sealed class StandInServiceTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData("https://store.example/app?id=com.brindle.other", true)]
-    [InlineData("http://store.example/app", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("--help", false)]
-    [InlineData("https://", false)]
-    [InlineData("store.example/app; rm -rf ~", false)]
-    [InlineData("", false)]
-    public void The_opener_opens_only_https_addresses_as_one_argument_without_a_shell(string address, bool opened)
+    [InlineData("https://store.example/app?id=com.brindle.other", "https://store.example/app?id=com.brindle.other")]
+    [InlineData("https://Store.Example:443/a/../app", "https://store.example/app")]
+    [InlineData("https://example.com/`id`", "https://example.com/%60id%60")]
+    [InlineData("https://example.com/$(id)", "https://example.com/%24%28id%29")]
+    [InlineData("https://example.com/a'b\"c", "https://example.com/a%27b%22c")]
+    [InlineData("http://store.example/app", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("--help", null)]
+    [InlineData("https://", null)]
+    [InlineData("store.example/app; rm -rf ~", null)]
+    [InlineData("", null)]
+    [InlineData("https://example.com/\n--x", null)]
+    [InlineData("https://example.com/a\tb", null)]
+    [InlineData(" https://example.com/", null)]
+    [InlineData("https://example.com/ --x", null)]
+    [InlineData("https://example.com/\u0000", null)]
+    [InlineData("https://example.com/\u2028x", null)]
+    public void The_opener_hands_on_only_the_parsed_https_address_as_one_argument_without_a_shell(string address, string? handedOn)
     {
         var launched = new List<System.Diagnostics.ProcessStartInfo>();
         var opener = new AddressOpener(info =>
@@ -30,13 +40,13 @@ public sealed class StandInServiceTests : IDisposable
             return true;
         });
 
-        Assert.Equal(opened, opener.Open(address));
+        Assert.Equal(handedOn is not null, opener.Open(address));
 
-        Assert.Equal(opened ? 1 : 0, launched.Count);
-        if (opened)
+        Assert.Equal(handedOn is not null ? 1 : 0, launched.Count);
+        if (handedOn is not null)
         {
             Assert.False(launched[0].UseShellExecute);
-            Assert.Equal([address], launched[0].ArgumentList);
+            Assert.Equal([handedOn], launched[0].ArgumentList);
             Assert.Empty(launched[0].Arguments);
         }
     }
