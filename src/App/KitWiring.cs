@@ -5,7 +5,7 @@ using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Mergelanes.App;
 

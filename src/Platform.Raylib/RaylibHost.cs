@@ -5,7 +5,6 @@ using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Input;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.Timing;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;

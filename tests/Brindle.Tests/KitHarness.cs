@@ -3,7 +3,7 @@ using System.IO;
 using Brindle;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Mergelanes.Brindle.Tests;
 

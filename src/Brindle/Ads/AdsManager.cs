@@ -2,8 +2,8 @@ using System;
 using System.Threading.Tasks;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.UI;
+using Mergelanes.Services;
 
 namespace Brindle;
 

@@ -1,6 +1,6 @@
 using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 
 namespace Brindle;
 

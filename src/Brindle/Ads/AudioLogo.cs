@@ -1,6 +1,6 @@
 using Mergelanes.Platform.Diagnostics;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.UI;
+using Mergelanes.Services;
 
 namespace Brindle;
 

@@ -1,5 +1,5 @@
 using Mergelanes.Platform.Diagnostics;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

@@ -1,7 +1,7 @@
 using System;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Mergelanes.Platform.Diagnostics;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

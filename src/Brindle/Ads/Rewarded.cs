@@ -1,6 +1,6 @@
 using System;
 using Mergelanes.Platform.Diagnostics;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

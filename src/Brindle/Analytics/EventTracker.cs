@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Threading;
 using System.Threading.Tasks;
 using Mergelanes.Platform.Diagnostics;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

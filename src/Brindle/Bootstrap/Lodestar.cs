@@ -4,7 +4,7 @@ using System.Text.Json;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Mergelanes.Platform.Assets;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

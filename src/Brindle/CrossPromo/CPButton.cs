@@ -1,8 +1,9 @@
 using System;
 using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.UI;
+using Mergelanes.Services;
 
 namespace Brindle;
 

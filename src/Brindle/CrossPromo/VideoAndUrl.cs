@@ -1,5 +1,5 @@
 using System;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Brindle;
 

@@ -7,8 +7,8 @@ using Mergelanes.Game.UI;
 using Mergelanes.Platform.Physics;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.UI;
+using Mergelanes.Services;
 
 namespace Mergelanes.Game.Flow;
 

@@ -7,9 +7,9 @@ using Mergelanes.Game.Data;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.Tweening;
+using Mergelanes.Services;
 
 namespace Mergelanes.Game.Flow;
 

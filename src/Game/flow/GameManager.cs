@@ -9,10 +9,10 @@ using Mergelanes.Game.Stage;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.Timing;
 using Mergelanes.Platform.Tweening;
+using Mergelanes.Services;
 
 namespace Mergelanes.Game.Flow;
 

@@ -50,7 +50,7 @@ public sealed class FrameTime
     /// <summary>
     /// True while the application is paused (its window minimised): game time stands still whatever the
     /// <see cref="Scale"/>, which is kept for when it resumes. Unscaled and real time go on, so real-time
-    /// waits (an ad's countdown) keep their own clock. Set by <see cref="Services.AppLifecycle.ReportPause"/>.
+    /// waits (an ad's countdown) keep their own clock. Set by <see cref="Hosting.AppLifecycle.ReportPause"/>.
     /// </summary>
     public bool IsPaused { get; internal set; }
 

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Brindle;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 using Xunit;
 
 namespace Mergelanes.Brindle.Tests.Ads;

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Text.Json;
 using Brindle;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 using Xunit;
 
 namespace Mergelanes.Brindle.Tests.Analytics;

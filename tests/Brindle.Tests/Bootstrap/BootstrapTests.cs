@@ -2,7 +2,7 @@ using System;
 using Brindle;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Diagnostics;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 using Xunit;
 
 namespace Mergelanes.Brindle.Tests.Bootstrap;

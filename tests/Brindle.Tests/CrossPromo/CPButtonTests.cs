@@ -1,8 +1,8 @@
 using System;
 using Brindle;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.UI;
+using Mergelanes.Services;
 using Xunit;
 
 namespace Mergelanes.Brindle.Tests.CrossPromo;

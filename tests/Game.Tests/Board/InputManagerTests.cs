@@ -4,8 +4,8 @@ using Mergelanes.Game.Board;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
-using Xunit;
 using Mergelanes.Tests.Shared;
+using Xunit;
 
 namespace Mergelanes.Game.Tests.Board;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
-using Xunit;
 using Mergelanes.Tests.Shared;
+using Xunit;
 
 namespace Mergelanes.Game.Tests.Board;
 

@@ -2,8 +2,8 @@ using System.Linq;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Scene;
-using Xunit;
 using Mergelanes.Tests.Shared;
+using Xunit;
 
 namespace Mergelanes.Game.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System;
 using System.Reflection;
 using Brindle;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Mergelanes.Game.Tests.Flow;
 

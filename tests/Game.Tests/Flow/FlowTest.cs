@@ -4,7 +4,7 @@ using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Flow;
 using Mergelanes.Game.Tests.Board;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 
 namespace Mergelanes.Game.Tests.Flow;
 

@@ -9,7 +9,7 @@ using Mergelanes.Game.Stage;
 using Mergelanes.Game.Tests.Board;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
+using Mergelanes.Services;
 using Xunit.Sdk;
 
 namespace Mergelanes.Game.Tests.Reliability;

@@ -4,9 +4,9 @@ using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Tests.Board;
 using Mergelanes.Game.UI;
+using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Input;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Services;
 using Mergelanes.Platform.UI;
 using Xunit;
 

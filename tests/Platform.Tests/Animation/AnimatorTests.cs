@@ -5,8 +5,8 @@ using Mergelanes.Platform.Animation;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
-using Xunit;
 using Mergelanes.Tests.Shared;
+using Xunit;
 
 namespace Mergelanes.Platform.Tests.Animation;
 

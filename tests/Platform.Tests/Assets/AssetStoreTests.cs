@@ -1,6 +1,7 @@
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Assets;

@@ -2,6 +2,7 @@ using System.IO;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Tests.Storage;
 using Mergelanes.Platform.Timing;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Diagnostics;

@@ -2,6 +2,7 @@ using System.Linq;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Haptics;
 using Mergelanes.Platform.Hosting;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Haptics;

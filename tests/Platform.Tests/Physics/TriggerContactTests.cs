@@ -3,6 +3,7 @@ using System.Numerics;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Physics;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Physics;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
-using Xunit;
 using Mergelanes.Tests.Shared;
+using Xunit;
 
 namespace Mergelanes.Platform.Tests.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Scene;

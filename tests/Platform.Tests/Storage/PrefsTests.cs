@@ -1,6 +1,7 @@
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.Timing;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Storage;

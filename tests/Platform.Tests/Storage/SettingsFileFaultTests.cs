@@ -3,6 +3,7 @@ using System.IO;
 using System.Runtime.Versioning;
 using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.Timing;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Storage;

@@ -2,8 +2,8 @@ using System;
 using System.Numerics;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Tweening;
-using Xunit;
 using Mergelanes.Tests.Shared;
+using Xunit;
 
 namespace Mergelanes.Platform.Tests.Tweening;
 

@@ -1,6 +1,7 @@
 using System;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.UI;
+using Mergelanes.Tests.Shared;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.UI;

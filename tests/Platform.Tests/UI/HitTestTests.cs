@@ -2,8 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.UI;
-using Xunit;
 using Mergelanes.Tests.Shared;
+using Xunit;
 
 namespace Mergelanes.Platform.Tests.UI;
 

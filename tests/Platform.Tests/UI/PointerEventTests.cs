@@ -3,8 +3,8 @@ using System.Numerics;
 using Mergelanes.Platform.Hosting;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
-using Xunit;
 using Mergelanes.Tests.Shared;
+using Xunit;
 
 namespace Mergelanes.Platform.Tests.UI;
 

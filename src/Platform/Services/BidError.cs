@@ -1,4 +1,0 @@
-namespace Mergelanes.Platform.Services;
-
-/// <summary>Why a header-bidding request got no bid.</summary>
-public sealed record BidError(int Code, string Message);

@@ -1,8 +1,0 @@
-namespace Mergelanes.Platform.Services;
-
-/// <summary>The kind of slot a header-bidding request bids for.</summary>
-public enum BidKind
-{
-    Video,
-    Banner,
-}

@@ -1,4 +1,0 @@
-namespace Mergelanes.Platform.Services;
-
-/// <summary>The ad mediation service's report when it has started.</summary>
-public sealed record SdkConfiguration(string CountryCode, bool IsTestMode);
