@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Linq;
+using Mergelanes.App;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Diagnostics;
@@ -34,9 +35,7 @@ internal sealed class GameSession : IDisposable
         Store.SetString("UnitData", string.Join(",", board));
         seed?.Invoke(Store);
 
-        GameBoot.RegisterContent(Host.World.Assets);
-        GameBoot.Register(Host.World);
-        GameBoot.Start(Host.World);
+        GameLauncher.Boot(Host.World, new GameLaunch());
         Host.Step();
         if (level > 0)
         {

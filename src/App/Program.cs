@@ -1,8 +1,6 @@
 using System;
 using System.IO;
 using System.Runtime.InteropServices;
-using Mergelanes.Game.Core;
-using Mergelanes.Game.Flow;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
@@ -168,20 +166,13 @@ public static class Program
         return ExitOk;
     }
 
-    private static void BuildScene(World world, string dataFolder, bool window, bool autoPlay)
-    {
-        GameBoot.RegisterContent(world.Assets);
-        GameBoot.Register(world);
-
-        // The demo player closes finished ads on the overlay, so without a window it gets one too.
-        KitWiring.BeforeFirstScene(world, dataFolder, window || autoPlay);
-        GameBoot.Start(world);
-        KitWiring.AfterFirstScene();
-        if (autoPlay)
+    private static void BuildScene(World world, string dataFolder, bool window, bool autoPlay) =>
+        GameLauncher.Boot(world, new GameLaunch
         {
-            AutoPlayer.Start(world);
-        }
-    }
+            // The demo player closes finished ads on the overlay, so without a window it gets one too.
+            Kit = new KitLaunch { DataFolder = dataFolder, Overlay = window || autoPlay },
+            AutoPlay = autoPlay,
+        });
 
     /// <summary>
     /// Ctrl+C, a terminate signal and a hang-up (the terminal closed) end the loop after the current frame,

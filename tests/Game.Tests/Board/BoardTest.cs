@@ -1,5 +1,6 @@
 using System.Linq;
 using System.Numerics;
+using Mergelanes.App;
 using Mergelanes.Game.Board;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
@@ -35,10 +36,7 @@ public abstract class BoardTest : GameTest
     protected void StartGame(int level = 0, System.Action<AssetStore>? content = null)
     {
         Store.SetInt("Level", level);
-        GameBoot.RegisterContent(World.Assets);
-        content?.Invoke(World.Assets);
-        GameBoot.Register(World);
-        GameBoot.Start(World);
+        GameLauncher.Boot(World, new GameLaunch { Content = content });
         Host.Step();
         if (level > 0)
         {

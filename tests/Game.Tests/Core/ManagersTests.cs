@@ -1,5 +1,6 @@
 using System;
 using System.Linq;
+using Mergelanes.App;
 using Mergelanes.Game.Board;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Flow;
@@ -66,8 +67,7 @@ public sealed class ManagersTests : GameTest
     {
         Store.SetInt("Level", 9);
         Store.SetInt("IsAudio", 1);
-        GameBoot.Register(World);
-        GameBoot.Start(World);
+        GameLauncher.Boot(World, new GameLaunch { RegistersContent = false });
 
         var scene = Assert.IsType<GameScene>(Managers.Scene.CurrentScene);
         Assert.Equal(Define.Scene.Game, scene.SceneType);
@@ -104,8 +104,7 @@ public sealed class ManagersTests : GameTest
     [Fact]
     public void Loading_a_scene_waits_half_a_second_before_clearing_then_swaps_and_keeps_the_managers()
     {
-        GameBoot.Register(World);
-        GameBoot.Start(World);
+        GameLauncher.Boot(World, new GameLaunch { RegistersContent = false });
         var first = Managers.Scene.CurrentScene;
         var data = Managers.Data;
         var view = Managers.Game.UI_GameScene!;

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Brindle;
+using Mergelanes.App;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Flow;
 using Mergelanes.Game.Tests.Board;
@@ -25,18 +26,38 @@ public abstract class FlowTest : BoardTest, IDisposable
     /// <summary>How the stand-in services behave; tests may inject failures.</summary>
     protected ServiceOptions? Options { get; private set; }
 
-    /// <summary>Loads the game scene with the stored stage level and runs its first frame, nothing more.</summary>
-    protected void Boot(int level)
+    /// <summary>
+    /// Loads the game scene with the stored stage level and runs its first frame, nothing more; with
+    /// <paramref name="ads"/> the kit starts too, with an interstitial unit.
+    /// </summary>
+    protected void Boot(int level, bool ads = false)
     {
         Store.SetInt("Level", level);
-        GameBoot.RegisterContent(World.Assets);
-        GameBoot.Register(World);
-        GameBoot.Start(World);
+        Services = GameLauncher.Boot(World, new GameLaunch { Kit = ads ? Kit() : null }).Services;
         Host.Step();
     }
 
-    /// <summary>Attaches the kit with an interstitial unit and steps until an interstitial is loaded.</summary>
-    protected void AttachAds()
+    /// <summary>
+    /// The merge phase of the stored level, as the lobby's play button and the screen's 0.6 s wait lead to it;
+    /// with <paramref name="ads"/> it then steps until an interstitial is loaded.
+    /// </summary>
+    protected void EnterMerge(int level, bool ads = false)
+    {
+        Boot(level, ads);
+        if (level > 0)
+        {
+            Game.MergeCamTransition();
+        }
+
+        Game.StartStageSetting();
+        if (ads && !Host.StepUntil(() => Mediation.Interstitials.IsReady("inter-unit"), 2000))
+        {
+            throw new Xunit.Sdk.XunitException("No interstitial became ready.");
+        }
+    }
+
+    // Interstitials come at once and are never held back by the interval.
+    private KitLaunch Kit()
     {
         _dataFolder = Path.Combine(Path.GetTempPath(), "flow-tests-" + Guid.NewGuid().ToString("N"));
         Options = new ServiceOptions
@@ -48,33 +69,18 @@ public abstract class FlowTest : BoardTest, IDisposable
             BidSeconds = 0.1,
             InterstitialSeconds = 1,
         };
-        Services = new OutsideServices(World, _dataFolder, Options);
-        Lodestar.Attach(World, Services);
-        World.Assets.Add(new LodestarSettings
+        return new KitLaunch
         {
-            verboseLogging = true,
-            mediationSdkKey = new string('k', AdMediation.SdkKeyLength),
-            gameSceneName = "Game",
-            adSettings = new AdSettings { AOS_IS_AdUnitID = "inter-unit", interstitialInterval = 0f },
-        });
-        Lodestar.AfterAssembliesLoaded();
-        Lodestar.AfterSceneLoad();
-        if (!Host.StepUntil(() => Mediation.Interstitials.IsReady("inter-unit"), 2000))
-        {
-            throw new Xunit.Sdk.XunitException("No interstitial became ready.");
-        }
-    }
-
-    /// <summary>The merge phase of the stored level, as the lobby's play button and the screen's 0.6 s wait lead to it.</summary>
-    protected void EnterMerge(int level)
-    {
-        Boot(level);
-        if (level > 0)
-        {
-            Game.MergeCamTransition();
-        }
-
-        Game.StartStageSetting();
+            DataFolder = _dataFolder,
+            Options = Options,
+            Settings = new LodestarSettings
+            {
+                verboseLogging = true,
+                mediationSdkKey = new string('k', AdMediation.SdkKeyLength),
+                gameSceneName = "Game",
+                adSettings = new AdSettings { AOS_IS_AdUnitID = "inter-unit", interstitialInterval = 0f },
+            },
+        };
     }
 
     public new void Dispose()

@@ -47,8 +47,7 @@ public sealed class GameFlowTests : FlowTest
     [InlineData(4, true)]
     public void An_interstitial_follows_a_rush_only_from_stage_level_4(int level, bool shown)
     {
-        EnterMerge(level);
-        AttachAds();
+        EnterMerge(level, ads: true);
 
         EndRush(won: false);
         Host.StepSeconds(0.35f);
@@ -66,8 +65,7 @@ public sealed class GameFlowTests : FlowTest
     [InlineData(false, 4, true)]
     public void A_closed_interstitial_wins_or_resets_the_stage_without_counting_a_failure(bool won, int levelAfter, bool retried)
     {
-        EnterMerge(4);
-        AttachAds();
+        EnterMerge(4, ads: true);
         EndRush(won);
         Host.StepSeconds(0.35f);
         var ad = Mediation.ShowingAd!;
@@ -86,8 +84,7 @@ public sealed class GameFlowTests : FlowTest
     [Fact]
     public void An_interstitial_that_fails_to_display_continues_the_flow_as_a_closed_one()
     {
-        EnterMerge(4);
-        AttachAds();
+        EnterMerge(4, ads: true);
         Options!.FailNextDisplays = 1;
 
         EndRush(won: true);
@@ -104,8 +101,7 @@ public sealed class GameFlowTests : FlowTest
     [Fact]
     public void An_interstitial_event_with_no_settling_waiting_changes_nothing()
     {
-        EnterMerge(4);
-        AttachAds();
+        EnterMerge(4, ads: true);
         Game.StartGame();
 
         AdsManagerRelay.Hidden("inter-unit");

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using Mergelanes.App;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;
@@ -130,9 +131,7 @@ public sealed class CrashTests : IDisposable
             var keys = Progress.Select(p => p.Key).Where(store.HasKey).Append("UnitData").Append("TempItemData").ToList();
             Prefs.UseInWorld(host.World, store);
             Managers.ResetForTests();
-            GameBoot.RegisterContent(host.World.Assets);
-            GameBoot.Register(host.World);
-            GameBoot.Start(host.World);
+            GameLauncher.Boot(host.World, new GameLaunch());
             host.Step();
             Managers.Game.MergeCamTransition();
             Managers.Game.StartStageSetting();

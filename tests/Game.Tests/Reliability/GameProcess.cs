@@ -1,8 +1,5 @@
-using System;
 using System.Diagnostics;
-using System.IO;
 using System.Text;
-using Xunit;
 
 namespace Mergelanes.Game.Tests.Reliability;
 
@@ -54,20 +51,6 @@ internal static class GameProcess
         return output;
     }
 
-    /// <summary>The program built beside this test assembly's configuration: src/App/bin/&lt;configuration&gt;/net10.0.</summary>
-    internal static string FindApp()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = output.Parent!.Name;
-        var dir = output;
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Mergelanes.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        Assert.True(dir is not null, "the test runs outside the source tree");
-        var app = Path.Combine(dir!.FullName, "src", "App", "bin", configuration, output.Name, "Mergelanes.dll");
-        Assert.True(File.Exists(app), $"{app} is missing: build the solution (dotnet build -c {configuration}) before this test");
-        return app;
-    }
+    /// <summary>The program, which the test project references, so it is built and copied beside the tests.</summary>
+    internal static string FindApp() => typeof(Mergelanes.App.Program).Assembly.Location;
 }

@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Brindle;
+using Mergelanes.App;
 using Mergelanes.Game.Core;
-using Mergelanes.Game.Flow;
 using Mergelanes.Game.Stage;
 using Mergelanes.Game.Tests.Board;
 using Mergelanes.Platform.Diagnostics;
@@ -52,27 +52,31 @@ public abstract class ReliabilityTest : BoardTest, IDisposable
     protected void BootWithKit(int level)
     {
         Store.SetInt("Level", level);
-        GameBoot.RegisterContent(World.Assets);
-        GameBoot.Register(World);
-        Services = new OutsideServices(World, _dataFolder, Options);
-        Lodestar.Attach(World, Services);
-        World.Assets.Add(new LodestarSettings
+        var launched = GameLauncher.Boot(World, new GameLaunch
         {
-            mediationSdkKey = new string('k', AdMediation.SdkKeyLength),
-            gameSceneName = "Game",
-            adSettings = new AdSettings
+            Kit = new KitLaunch
             {
-                AOS_IS_AdUnitID = "inter-unit",
-                AOS_RV_AdUnitID = "reward-unit",
-                AOS_BN_AdUnitID = "banner-unit",
-                interstitialInterval = 20f,
+                DataFolder = _dataFolder,
+                Options = Options,
+                Overlay = true,
+                Settings = new LodestarSettings
+                {
+                    mediationSdkKey = new string('k', AdMediation.SdkKeyLength),
+                    gameSceneName = "Game",
+                    adSettings = new AdSettings
+                    {
+                        AOS_IS_AdUnitID = "inter-unit",
+                        AOS_RV_AdUnitID = "reward-unit",
+                        AOS_BN_AdUnitID = "banner-unit",
+                        interstitialInterval = 20f,
+                    },
+                },
             },
+            AutoPlay = true,
         });
-        Lodestar.AfterAssembliesLoaded();
-        Overlay = AdOverlay.Create(Services);
-        GameBoot.Start(World);
-        Lodestar.AfterSceneLoad();
-        Player = AutoPlayer.Start(World);
+        Services = launched.Services!;
+        Overlay = launched.Overlay!;
+        Player = launched.Player!;
         Host.Step();
     }
 

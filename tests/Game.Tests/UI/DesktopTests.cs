@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
+using Mergelanes.App;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Tests.Board;
 using Mergelanes.Game.UI;
@@ -53,9 +54,7 @@ public sealed class DesktopTests : BoardTest
     private void StartInLobby()
     {
         Store.SetInt("Level", 3);
-        GameBoot.RegisterContent(World.Assets);
-        GameBoot.Register(World);
-        GameBoot.Start(World);
+        GameLauncher.Boot(World, new GameLaunch());
         Host.Step();
         Host.StepSeconds(1f);
     }

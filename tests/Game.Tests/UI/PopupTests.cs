@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Mergelanes.App;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Scene;
@@ -15,8 +16,7 @@ public sealed class PopupTests : GameTest
     private UI_GameScene Start()
     {
         Store.SetInt("Level", 3);
-        GameBoot.Register(World);
-        GameBoot.Start(World);
+        GameLauncher.Boot(World, new GameLaunch { RegistersContent = false });
         Host.Step();
         return Managers.Game.UI_GameScene!;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Linq;
 using System.Numerics;
+using Mergelanes.App;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
 using Mergelanes.Game.UI;
@@ -18,13 +19,7 @@ public sealed class UI_GameSceneTests : GameTest
     private UI_GameScene Start(int level = 0, bool content = false)
     {
         Store.SetInt("Level", level);
-        if (content)
-        {
-            GameBoot.RegisterContent(World.Assets);
-        }
-
-        GameBoot.Register(World);
-        GameBoot.Start(World);
+        GameLauncher.Boot(World, new GameLaunch { RegistersContent = content });
         Host.Step();
 
         // At stage level 0 the first frame leaves the lobby at once; its fade covers the screen for 0.8 s.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mergelanes.App;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
@@ -20,13 +21,7 @@ public sealed class UI_StarterPackTests : GameTest
     private void Start(bool content = false)
     {
         Store.SetInt("Level", 3);
-        if (content)
-        {
-            GameBoot.RegisterContent(World.Assets);
-        }
-
-        GameBoot.Register(World);
-        GameBoot.Start(World);
+        GameLauncher.Boot(World, new GameLaunch { RegistersContent = content });
         Host.Step();
     }
 

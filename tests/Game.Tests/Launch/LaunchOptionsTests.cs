@@ -1,7 +1,7 @@
-using Mergelanes.Platform.Hosting;
+using Mergelanes.App;
 using Xunit;
 
-namespace Mergelanes.Platform.Tests.Hosting;
+namespace Mergelanes.Game.Tests.Launch;
 
 public sealed class LaunchOptionsTests
 {

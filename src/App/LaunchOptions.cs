@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 
-namespace Mergelanes.Platform.Hosting;
+namespace Mergelanes.App;
 
 /// <summary>What the command line asked for. <see cref="Parse"/> reads it and reports the first mistake.</summary>
 public sealed record LaunchOptions

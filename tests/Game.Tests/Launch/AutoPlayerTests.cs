@@ -1,9 +1,10 @@
+using Mergelanes.App;
 using Mergelanes.Game.Core;
-using Mergelanes.Game.Flow;
+using Mergelanes.Game.Tests.Flow;
 using Mergelanes.Platform.Storage;
 using Xunit;
 
-namespace Mergelanes.Game.Tests.Flow;
+namespace Mergelanes.Game.Tests.Launch;
 
 /// <summary>The demo player through the pointer: the first run's tutorial, the lobby's wood, and the mouse left alone meanwhile.</summary>
 public sealed class AutoPlayerTests : FlowTest

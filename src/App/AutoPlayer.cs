@@ -10,7 +10,7 @@ using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.UI;
 using Mergelanes.Services;
 
-namespace Mergelanes.Game.Flow;
+namespace Mergelanes.App;
 
 /// <summary>
 /// The demo player: it plays as a sensible player would, with the pointer as its finger. It looks at the
