@@ -3,6 +3,7 @@ using Mergelanes.Game.Core;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.UI;
 using Xunit;
 
 namespace Mergelanes.Game.Tests.Flow;
@@ -211,6 +212,42 @@ public sealed class GameFlowTests : FlowTest
         Assert.Equal(offered, Store.HasKey("StarterEndTime"));
         Assert.Equal(offered, Game.IsStarterPackTimerRunning);
         Assert.Equal(offered ? 4 : 0, Game.FailCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_is_refused_while_no_unit_stands_on_the_board_and_taken_once_one_does(bool boxesOnly)
+    {
+        Store.SetInt("Tutorial_Done", 2);
+        if (boxesOnly)
+        {
+            StoreBoard((0, -1), (6, -2));
+        }
+
+        StartGame(3);
+        if (!boxesOnly)
+        {
+            Managers.UnitMan.SellUnit(UnitOn(2)!);
+        }
+
+        Assert.Empty(Managers.UnitCon.ActiveUnits);
+        var start = Util.FindChild(Game.UI_GameScene!.GameObject, nameof(UI_GameScene.Buttons.StartBtn), true)!;
+        Host.Click(UiRect.Of(start).ScreenBounds.Center);
+        Host.StepSeconds(2f);
+
+        Assert.False(Game.IsPlaying);
+        Assert.True(start.ActiveInHierarchy);
+        Assert.False(Game.RushCamera!.GameObject.ActiveSelf);
+
+        // A unit on the board makes the button work again, and that rush settles as any other.
+        Managers.UnitMan.RandomSpawnUnit(0);
+        Host.Click(UiRect.Of(start).ScreenBounds.Center);
+        Assert.True(Game.IsPlaying);
+        Managers.UnitCon.Clear();
+        Game.CheckStageClear();
+        Host.StepSeconds(1f);
+        Assert.False(Game.IsPlaying);
     }
 
     [Fact]
