@@ -171,6 +171,9 @@ public sealed partial class GameManager
     {
         IsPlaying = false;
         Managers.Wood.SaveData();
+
+        // The coins picked up in the failed rush are only counted so far; the flush lands them with the wood.
+        Managers.Data.SaveCoinData();
         ClearStage();
         Managers.Stage.ResetStage();
         ReStartStageSetting();

@@ -238,6 +238,18 @@ public sealed partial class GameManager : Behaviour
         // The flow's stage state is cleared by its own steps (ClearStage); nothing is bound to a scene change.
     }
 
+    /// <summary>
+    /// Stores what the game holds only in memory, then flushes: the coins counted since the last coin write
+    /// (a rush's pickups), the board record as the player last moved it, the wood stock and the camp.
+    /// </summary>
+    public void SaveBeforeQuit()
+    {
+        var data = Managers.Data;
+        data.SaveUnitData();
+        data.SaveCoinData();
+        Managers.Camp.SaveData();
+    }
+
     internal static int GetGridSize(int level) => level switch
     {
         <= 7 => 2,
