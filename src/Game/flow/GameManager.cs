@@ -160,6 +160,7 @@ public sealed partial class GameManager : Behaviour
         IsStarterPackGranted = DataManager.LoadInt("StarterPack", 0, 0, 1) == 1;
         IsShowStarterPack = DataManager.LoadInt("ShowStarterPack", 0, 0, 1) == 1;
         IsStarterPackTimeOut = DataManager.LoadInt("StarterPackTimeOut", 0, 0, 1) == 1;
+        GrantOwedStarterPack();
     }
 
     public Color GetHPColor(float value) => _hpColor.Evaluate(value);

@@ -256,8 +256,13 @@ public sealed class GameFlowTests : FlowTest
         Boot(3);
         var called = 0;
         Game.OnStarterPackGranted = () => called++;
+        var flushes = Store.FlushCount;
 
         Game.GetStarterPack();
+
+        // One flush lands it all: a process ended during the grant leaves all of the pack or none of it.
+        Assert.Equal(flushes + 1, Store.FlushCount);
+        Assert.False(Store.HasPendingChanges);
 
         // The reserve list keeps its own order; the pack is its entries.
         var expected = Enumerable.Repeat("PBox", 5).Concat(Enumerable.Repeat("NBox", 20)).Concat(["9", "4", "4"]).Order();
