@@ -107,6 +107,7 @@ public static class Program
         using var stop = StopOnSignals(host);
         BuildScene(host.World, dataFolder, window: false, options.AutoPlay);
         host.Run(options.Frames);
+        GameBoot.SaveBeforeQuit(host.World);
         Log.Info($"Ran {host.FramesRun} frames without a window.");
         if (options.FrameStats)
         {
@@ -144,7 +145,7 @@ public static class Program
             h.World.GetSystem<AudioSystem>().Device = audio;
             BuildScene(h.World, dataFolder, window: true, options.AutoPlay);
         };
-        host.Exiting += _ => Prefs.Flush();
+        host.Exiting += h => GameBoot.SaveBeforeQuit(h.World);
         try
         {
             host.Run();

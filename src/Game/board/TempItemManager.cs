@@ -42,6 +42,25 @@ public sealed class TempItemManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Adds every entry of <paramref name="items"/> and stores the list without flushing, so that the caller
+    /// lands them in one flush together with what comes with them.
+    /// </summary>
+    public void AddTempItems(ReadOnlySpan<string> items)
+    {
+        foreach (var item in items)
+        {
+            _tempItemList.Add(item);
+        }
+
+        StoreList();
+        var game = Managers.Game;
+        if (!game.IsPlaying && !game.IsLobby)
+        {
+            game.UI_GameScene?.TempItemSetting();
+        }
+    }
+
     public void UseTempItem()
     {
         _tempItemList.RemoveAt(0);
@@ -117,6 +136,12 @@ public sealed class TempItemManager : Behaviour
 
     private void SaveData()
     {
+        StoreList();
+        Prefs.Flush();
+    }
+
+    private void StoreList()
+    {
         var length = 0;
         for (var i = 0; i < _tempItemList.Count; i++)
         {
@@ -133,6 +158,5 @@ public sealed class TempItemManager : Behaviour
 
         _tempItemList.Sort(Ordinal);
         Prefs.SetString("TempItemData", _text.AsSpan(0, length));
-        Prefs.Flush();
     }
 }

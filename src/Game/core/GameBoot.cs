@@ -5,6 +5,7 @@ using Mergelanes.Game.UI;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.UI;
 
 namespace Mergelanes.Game.Core;
@@ -70,6 +71,18 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(world);
         world.LoadScene(nameof(Define.Scene.Game));
+    }
+
+    /// <summary>
+    /// What the App calls when it quits on purpose (the window closed, a stop signal, its last frame run):
+    /// every value the game holds only in memory is stored, then the store is flushed. Safe to call when
+    /// the game never started.
+    /// </summary>
+    public static void SaveBeforeQuit(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Managers.SaveBeforeQuit(world);
+        Prefs.Flush();
     }
 
     /// <summary>A coin that flies to the counter when a reward is taken: a pooled picture of the coin.</summary>

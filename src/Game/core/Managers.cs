@@ -92,6 +92,15 @@ public sealed class Managers : Behaviour
         Game.Clear();
     }
 
+    /// <summary>The game flow's <see cref="GameManager.SaveBeforeQuit"/>, when a locator runs in <paramref name="world"/>; none is made for it.</summary>
+    internal static void SaveBeforeQuit(World world)
+    {
+        if (_instance.Exists() && _instance!.GameObject.World == world)
+        {
+            _instance._game.SaveBeforeQuit();
+        }
+    }
+
     /// <summary>Forgets the locator without touching its object, so the next access builds a fresh one (tests start each case clean).</summary>
     internal static void ResetForTests() => _instance = null;
 

@@ -87,10 +87,14 @@ public sealed partial class GameManager
 
     public void OffBossCam() => SetCam(_bossCam, false);
 
-    /// <summary>The start button: every unit runs, the rush camera follows the lead. Refused while a merge animates.</summary>
+    /// <summary>
+    /// The start button: every unit runs, the rush camera follows the lead. Refused while a merge animates,
+    /// and while no unit stands on the board: a rush ends when its last runner leaves, so a rush without
+    /// runners would never end. The player opens a box or buys a unit and presses again.
+    /// </summary>
     public void StartGame()
     {
-        if (Managers.UnitMan.IsMerge)
+        if (Managers.UnitMan.IsMerge || Managers.UnitCon.ActiveUnits.Count == 0)
         {
             return;
         }
@@ -167,6 +171,9 @@ public sealed partial class GameManager
     {
         IsPlaying = false;
         Managers.Wood.SaveData();
+
+        // The coins picked up in the failed rush are only counted so far; the flush lands them with the wood.
+        Managers.Data.SaveCoinData();
         ClearStage();
         Managers.Stage.ResetStage();
         ReStartStageSetting();

@@ -5,6 +5,7 @@ using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Storage;
+using Mergelanes.Platform.Timing;
 
 namespace Mergelanes.Game.Flow;
 
@@ -14,6 +15,15 @@ public sealed partial class GameManager
     /// <summary>The longest countdown the one-day window can show.</summary>
     private static readonly TimeSpan LongestShown = TimeSpan.FromDays(1) - TimeSpan.FromSeconds(1);
 
+    /// <summary>The pack's reserve entries: 5 purple boxes, 20 normal boxes and units of levels 9, 4 and 4.</summary>
+    private static readonly string[] StarterPackItems =
+    [
+        "PBox", "PBox", "PBox", "PBox", "PBox",
+        "NBox", "NBox", "NBox", "NBox", "NBox", "NBox", "NBox", "NBox", "NBox", "NBox",
+        "NBox", "NBox", "NBox", "NBox", "NBox", "NBox", "NBox", "NBox", "NBox", "NBox",
+        "9", "4", "4",
+    ];
+
     // PERF: the countdown's "hh:mm:ss", written here every second and shown as characters, not as a new string.
     private readonly char[] temp = new char[8];
     private int _tempLength;
@@ -21,47 +31,39 @@ public sealed partial class GameManager
     /// <summary>The countdown text the offer timer last showed.</summary>
     public string StarterPackTimeText => new(temp, 0, _tempLength);
 
-    /// <summary>Grants the pack: reserve boxes and units, 1500 coins, and the grant stored at once.</summary>
+    /// <summary>
+    /// Grants the pack: reserve boxes and units, 1500 coins, and the grant itself, all landed by one flush,
+    /// so that a process ended on the way leaves the whole pack or none of it (and then the stored third
+    /// view grants it again at the next start).
+    /// </summary>
     public void GetStarterPack()
     {
-        var tempItem = Managers.TempItem;
-        for (var i = 0; i < 5; i++)
-        {
-            tempItem.AddTempItem("PBox");
-        }
-
-        for (var i = 0; i < 20; i++)
-        {
-            tempItem.AddTempItem("NBox");
-        }
-
-        Managers.Data.AddCoin(1500);
-
-        // Adding coins only counts them; the pack's coins must survive a restart before the next save.
-        Managers.Data.SaveCoinData();
-
-        tempItem.AddTempItem("9");
-        tempItem.AddTempItem("4");
-        tempItem.AddTempItem("4");
-
-        OnStarterPackGranted?.Invoke();
         IsStarterPackGranted = true;
         Prefs.SetInt("StarterPack", 1);
-        Prefs.Flush();
+        Managers.TempItem.AddTempItems(StarterPackItems);
+        Managers.Data.AddCoin(1500);
+
+        // Stores the coins and flushes: the one write that makes the pack, its entries and the grant durable.
+        Managers.Data.SaveCoinData();
+
+        OnStarterPackGranted?.Invoke();
+
+        // The offer is over; its button stays in a lobby already shown, but without a countdown that would stand still.
+        UI_GameScene?.HideStarterPackTimer();
     }
 
     /// <summary>
     /// Starts the offer countdown. The window ends one day after the offer first started; its end is kept
-    /// in "StarterEndTime" so it survives restarts.
+    /// in "StarterEndTime" as a universal instant, so it survives restarts, time-zone changes and a clock
+    /// moved back.
     /// </summary>
     public void StartStarterPackTimer()
     {
-        var now = GameObject.World.Time.Clock.LocalNow;
-        if (!TryLoadEndTime(out var endTime))
+        var clock = GameObject.World.Time.Clock;
+        if (!TryLoadEndTime(clock, out var endTime))
         {
-            endTime = now.AddDays(1);
-            Prefs.SetString("StarterEndTime", endTime.ToBinary().ToString(CultureInfo.InvariantCulture));
-            Prefs.Flush();
+            endTime = clock.UtcNow.AddDays(1);
+            StoreEndTime(endTime);
         }
 
         // One countdown at a time, whoever starts it.
@@ -89,9 +91,32 @@ public sealed partial class GameManager
         return written;
     }
 
-    private static bool TryLoadEndTime(out DateTime endTime)
+    /// <summary>Three views were stored but the pack was not (the process ended between the two writes): it is owed.</summary>
+    private void GrantOwedStarterPack()
     {
-        endTime = default;
+        if (IsStarterPackGranted || DataManager.LoadInt("StarterRVCount", 0, 0, 3) != 3)
+        {
+            return;
+        }
+
+        Log.Info("The starter pack's third view is stored but the pack is not; granting it now.");
+        GetStarterPack();
+    }
+
+    private static void StoreEndTime(DateTime endUtc)
+    {
+        Prefs.SetString("StarterEndTime", endUtc.ToBinary().ToString(CultureInfo.InvariantCulture));
+        Prefs.Flush();
+    }
+
+    /// <summary>
+    /// The stored end of the window as a universal instant. A code written as local wall-clock time is read
+    /// as that wall-clock time now, as it always was, and stored again as the instant it means, so a later
+    /// change of time zone no longer moves it.
+    /// </summary>
+    private static bool TryLoadEndTime(IClock clock, out DateTime endUtc)
+    {
+        endUtc = default;
         if (!Prefs.HasKey("StarterEndTime"))
         {
             return false;
@@ -102,7 +127,15 @@ public sealed partial class GameManager
         {
             try
             {
-                endTime = DateTime.FromBinary(code);
+                var stored = DateTime.FromBinary(code);
+                if (stored.Kind == DateTimeKind.Utc)
+                {
+                    endUtc = stored;
+                    return true;
+                }
+
+                endUtc = DateTime.SpecifyKind(stored - LocalOffset(clock), DateTimeKind.Utc);
+                StoreEndTime(endUtc);
                 return true;
             }
             catch (ArgumentException)
@@ -115,23 +148,18 @@ public sealed partial class GameManager
         return false;
     }
 
-    private IEnumerator StarterPackTimer(DateTime endTime)
+    // Zones are whole minutes from universal time; the two readings of the clock are a moment apart.
+    private static TimeSpan LocalOffset(IClock clock) =>
+        TimeSpan.FromMinutes(Math.Round((clock.LocalNow - clock.UtcNow).TotalMinutes));
+
+    private IEnumerator StarterPackTimer(DateTime endUtc)
     {
         var clock = GameObject.World.Time.Clock;
         while (!IsStarterPackGranted && !IsStarterPackTimeOut)
         {
-            var now = clock.LocalNow;
-            var remaining = endTime - now;
-            if (remaining > TimeSpan.FromDays(1))
-            {
-                // The calendar went back before the window began: it restarts as one day from now, so the
-                // countdown runs again instead of standing still for as long as the clock is behind.
-                endTime = now.AddDays(1);
-                remaining = endTime - now;
-                Prefs.SetString("StarterEndTime", endTime.ToBinary().ToString(CultureInfo.InvariantCulture));
-                Prefs.Flush();
-            }
-
+            // A clock moved back leaves the end where it is: the countdown shows its longest until the clock
+            // comes back, rather than a window started again.
+            var remaining = endUtc - clock.UtcNow;
             if (remaining < TimeSpan.Zero)
             {
                 IsStarterPackTimeOut = true;

@@ -160,6 +160,7 @@ public sealed partial class GameManager : Behaviour
         IsStarterPackGranted = DataManager.LoadInt("StarterPack", 0, 0, 1) == 1;
         IsShowStarterPack = DataManager.LoadInt("ShowStarterPack", 0, 0, 1) == 1;
         IsStarterPackTimeOut = DataManager.LoadInt("StarterPackTimeOut", 0, 0, 1) == 1;
+        GrantOwedStarterPack();
     }
 
     public Color GetHPColor(float value) => _hpColor.Evaluate(value);
@@ -236,6 +237,18 @@ public sealed partial class GameManager : Behaviour
     public void Clear()
     {
         // The flow's stage state is cleared by its own steps (ClearStage); nothing is bound to a scene change.
+    }
+
+    /// <summary>
+    /// Stores what the game holds only in memory, then flushes: the coins counted since the last coin write
+    /// (a rush's pickups), the board record as the player last moved it, the wood stock and the camp.
+    /// </summary>
+    public void SaveBeforeQuit()
+    {
+        var data = Managers.Data;
+        data.SaveUnitData();
+        data.SaveCoinData();
+        Managers.Camp.SaveData();
     }
 
     internal static int GetGridSize(int level) => level switch

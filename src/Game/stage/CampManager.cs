@@ -216,6 +216,13 @@ public sealed class CampManager : Behaviour
         _viewWoodFillCount = _backWoodFillCount;
         WriteCount();
         SpawnCamp();
+
+        // Nothing left to send means the game ended while the last delivery flew: its wood already left the
+        // stock, so the camp is rebuilt now rather than waiting for wood it does not need.
+        if (_backWoodFillCount == 0)
+        {
+            NextCamp();
+        }
     }
 
     // One tick every 0.1 s: single pieces for the first second, then chunks of ten (or the rest of the stock).

@@ -223,6 +223,15 @@ public sealed partial class UI_GameScene
     /// <summary>The offer's countdown as characters, so its tick once a second makes no string.</summary>
     public void SetTimerText(ReadOnlySpan<char> text) => GetText((int)Texts.TimeText)?.SetChars(text);
 
+    /// <summary>The pack was granted: the countdown beside its button no longer counts toward anything.</summary>
+    public void HideStarterPackTimer()
+    {
+        if (GetText((int)Texts.TimeText)?.Transform.Parent is { } timer)
+        {
+            timer.GameObject.SetActive(false);
+        }
+    }
+
     /// <summary>The offer is over: its button goes inert, loses its handlers and leaves the lobby.</summary>
     public void OFFStarterPackBtn()
     {

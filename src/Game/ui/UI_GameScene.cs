@@ -191,10 +191,9 @@ public sealed partial class UI_GameScene : UI_Scene
         SetStageText();
         SetActive(Images.Stage, true);
         SetActive(Buttons.PlayBtn, true);
-        if (IsStarterPackRunning())
-        {
-            SetActive(Buttons.StarterPackBtn, true);
-        }
+
+        // Shown again only while the offer runs: a pack granted since the last lobby takes its button away.
+        SetActive(Buttons.StarterPackBtn, IsStarterPackRunning());
     }
 
     /// <summary>Leaves the lobby: fade, board camera and track at once, the stage set-up 0.6 s later.</summary>

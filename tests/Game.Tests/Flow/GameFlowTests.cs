@@ -3,6 +3,7 @@ using Mergelanes.Game.Core;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
+using Mergelanes.Platform.UI;
 using Xunit;
 
 namespace Mergelanes.Game.Tests.Flow;
@@ -209,14 +210,55 @@ public sealed class GameFlowTests : FlowTest
         Assert.Equal(offered ? 4 : 0, Game.FailCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_is_refused_while_no_unit_stands_on_the_board_and_taken_once_one_does(bool boxesOnly)
+    {
+        Store.SetInt("Tutorial_Done", 2);
+        if (boxesOnly)
+        {
+            StoreBoard((0, -1), (6, -2));
+        }
+
+        StartGame(3);
+        if (!boxesOnly)
+        {
+            Managers.UnitMan.SellUnit(UnitOn(2)!);
+        }
+
+        Assert.Empty(Managers.UnitCon.ActiveUnits);
+        var start = Util.FindChild(Game.UI_GameScene!.GameObject, nameof(UI_GameScene.Buttons.StartBtn), true)!;
+        Host.Click(UiRect.Of(start).ScreenBounds.Center);
+        Host.StepSeconds(2f);
+
+        Assert.False(Game.IsPlaying);
+        Assert.True(start.ActiveInHierarchy);
+        Assert.False(Game.RushCamera!.GameObject.ActiveSelf);
+
+        // A unit on the board makes the button work again, and that rush settles as any other.
+        Managers.UnitMan.RandomSpawnUnit(0);
+        Host.Click(UiRect.Of(start).ScreenBounds.Center);
+        Assert.True(Game.IsPlaying);
+        Managers.UnitCon.Clear();
+        Game.CheckStageClear();
+        Host.StepSeconds(1f);
+        Assert.False(Game.IsPlaying);
+    }
+
     [Fact]
     public void The_pack_fills_the_reserve_list_pays_the_coins_and_stores_the_grant()
     {
         Boot(3);
         var called = 0;
         Game.OnStarterPackGranted = () => called++;
+        var flushes = Store.FlushCount;
 
         Game.GetStarterPack();
+
+        // One flush lands it all: a process ended during the grant leaves all of the pack or none of it.
+        Assert.Equal(flushes + 1, Store.FlushCount);
+        Assert.False(Store.HasPendingChanges);
 
         // The reserve list keeps its own order; the pack is its entries.
         var expected = Enumerable.Repeat("PBox", 5).Concat(Enumerable.Repeat("NBox", 20)).Concat(["9", "4", "4"]).Order();

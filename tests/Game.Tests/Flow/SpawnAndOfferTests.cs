@@ -83,7 +83,7 @@ public sealed class SpawnAndOfferTests : FlowTest
     public void A_running_window_counts_down_once_a_second_from_its_stored_end()
     {
         Store.SetInt("ShowStarterPack", 1);
-        var end = Now + new TimeSpan(1, 2, 5);
+        var end = World.Time.Clock.UtcNow + new TimeSpan(1, 2, 5);
         Store.SetString("StarterEndTime", end.ToBinary().ToString(CultureInfo.InvariantCulture));
         Boot(3);
         Assert.Equal("01:02:04", Game.StarterPackTimeText);

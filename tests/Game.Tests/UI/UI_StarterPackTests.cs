@@ -152,6 +152,53 @@ public sealed class UI_StarterPackTests : GameTest
         Assert.Equal("01:02:02", time.Text);
     }
 
+    [Theory]
+    [InlineData(false, 28)]
+    [InlineData(true, 0)]
+    public void A_stored_third_view_without_the_stored_pack_grants_it_at_the_next_start(bool granted, int entries)
+    {
+        Store.SetInt("StarterRVCount", 3);
+        Store.SetInt("ShowStarterPack", 1);
+        Store.SetInt("StarterPack", granted ? 1 : 0);
+        Store.SetString("StarterEndTime", (World.Time.Clock.UtcNow + System.TimeSpan.FromHours(5)).ToBinary().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Start();
+        Host.StepSeconds(1.1f);
+
+        Assert.True(Managers.Game.IsStarterPackGranted);
+        Assert.Equal(1, Store.GetInt("StarterPack"));
+        Assert.Equal(entries, Managers.TempItem.Items.Count);
+        Assert.Equal(granted ? 50 : 1550, Store.GetInt("Coin", 50));
+        Assert.False(Managers.Game.IsStarterPackTimerRunning);
+        Assert.False(Util.FindChild(Managers.Game.UI_GameScene!.GameObject, "StarterPackBtn", true)!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_pack_granted_in_the_lobby_leaves_no_countdown_standing_and_the_next_lobby_no_button()
+    {
+        Store.SetInt("ShowStarterPack", 1);
+        Store.SetInt("StarterRVCount", 2);
+        Start();
+        var view = Managers.Game.UI_GameScene!;
+        var button = Util.FindChild<Button>(view.GameObject, "StarterPackBtn", true)!;
+        var time = Util.FindChild<Label>(button.GameObject, "TimeText", true)!;
+        Host.StepSeconds(2f);
+        Assert.True(time.GameObject.ActiveInHierarchy);
+
+        Host.Click(ScreenOf(button));
+        var popup = Assert.IsType<UI_StarterPack>(Managers.UI.Popups.Peek());
+        Host.StepSeconds(0.35f);
+        popup.AddRVCount();
+        Host.StepSeconds(3f);
+
+        Assert.True(Managers.Game.IsStarterPackGranted);
+        Assert.False(time.GameObject.ActiveInHierarchy);
+
+        popup.Close();
+        Host.StepSeconds(0.35f);
+        view.ShowLobbyUI();
+        Assert.False(button.GameObject.ActiveInHierarchy);
+    }
+
     private static string Weapon(Mergelanes.Game.Stage.WindowUnit? unit) =>
         Util.FindChild<MeshRenderer>(unit!.GameObject, "Weapon", true)!.Mesh!.Name;
 }

@@ -51,6 +51,24 @@ public sealed class CampFillTests : BoardTest
         return sent;
     }
 
+    [Theory]
+    [InlineData(2, 3, 800)]
+    [InlineData(9, 0, 20)]
+    public void A_camp_stored_with_nothing_left_to_send_is_rebuilt_at_start_up_without_wood(int level, int levelAfter, int needed)
+    {
+        StartWith(stock: 5, needed: 0, campLevel: level);
+        Host.StepSeconds(1f);
+        var camp = Managers.Camp;
+
+        Assert.Equal(levelAfter, camp.CampLevel);
+        Assert.Equal(needed, camp.BackWoodFillCount);
+        Assert.Equal(needed.ToString(System.Globalization.CultureInfo.InvariantCulture), camp.WoodCountText);
+        Assert.Equal("Camp_" + levelAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), camp.CurrentCamp!.Mesh!.Name);
+        Assert.Equal(1f, camp.CurrentCamp.Transform.LocalScale.X, 3);
+        Assert.Equal(5, Managers.Wood.GetWoodCount());
+        Assert.Equal((levelAfter, needed), (Store.GetInt("CampLevel"), Store.GetInt("WoodFillCount")));
+    }
+
     [Fact]
     public void A_new_game_needs_20_for_camp_level_0_has_no_wood_and_holding_the_button_sends_nothing()
     {
