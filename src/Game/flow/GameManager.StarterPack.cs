@@ -3,7 +3,6 @@ using System.Collections;
 using System.Globalization;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
-using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Storage;
 
 namespace Mergelanes.Game.Flow;
@@ -46,7 +45,7 @@ public sealed partial class GameManager
 
         OnStarterPackGranted?.Invoke();
         IsStarterPackGranted = true;
-        Prefs.SetInt("StarterPack", 1);
+        StoredKeys.StarterPack.Write(1);
         Prefs.Flush();
     }
 
@@ -60,7 +59,7 @@ public sealed partial class GameManager
         if (!TryLoadEndTime(out var endTime))
         {
             endTime = now.AddDays(1);
-            Prefs.SetString("StarterEndTime", endTime.ToBinary().ToString(CultureInfo.InvariantCulture));
+            StoredKeys.StarterEndTime.Write(endTime.ToBinary().ToString(CultureInfo.InvariantCulture));
             Prefs.Flush();
         }
 
@@ -91,28 +90,16 @@ public sealed partial class GameManager
 
     private static bool TryLoadEndTime(out DateTime endTime)
     {
+        // The key's form reads an unreadable end time as none, so the offer window starts again.
         endTime = default;
-        if (!Prefs.HasKey("StarterEndTime"))
+        var text = StoredKeys.StarterEndTime.Read();
+        if (text.Length == 0 || !long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code))
         {
             return false;
         }
 
-        var text = DataManager.LoadString("StarterEndTime", string.Empty);
-        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code))
-        {
-            try
-            {
-                endTime = DateTime.FromBinary(code);
-                return true;
-            }
-            catch (ArgumentException)
-            {
-                // Out of the calendar's range: treated like any other unreadable end time below.
-            }
-        }
-
-        Log.Warning($"Stored \"StarterEndTime\" \"{text}\" is not an end time; the offer window starts again.");
-        return false;
+        endTime = DateTime.FromBinary(code);
+        return true;
     }
 
     private IEnumerator StarterPackTimer(DateTime endTime)
@@ -128,7 +115,7 @@ public sealed partial class GameManager
                 // countdown runs again instead of standing still for as long as the clock is behind.
                 endTime = now.AddDays(1);
                 remaining = endTime - now;
-                Prefs.SetString("StarterEndTime", endTime.ToBinary().ToString(CultureInfo.InvariantCulture));
+                StoredKeys.StarterEndTime.Write(endTime.ToBinary().ToString(CultureInfo.InvariantCulture));
                 Prefs.Flush();
             }
 
@@ -136,7 +123,7 @@ public sealed partial class GameManager
             {
                 IsStarterPackTimeOut = true;
                 UI_GameScene?.OFFStarterPackBtn();
-                Prefs.SetInt("StarterPackTimeOut", 1);
+                StoredKeys.StarterPackTimeOut.Write(1);
                 Prefs.Flush();
                 yield break;
             }

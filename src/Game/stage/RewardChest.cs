@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Haptics;
@@ -59,7 +60,7 @@ public sealed class RewardChest : Behaviour
         }
 
         var pos = Transform.Position;
-        Managers.Resource.Instantiate("Coin")?.GetComponent<Coin>()?.Spawn(Managers.Game.Level * 10, pos);
+        Managers.Resource.Instantiate("Coin")?.GetComponent<Coin>()?.Spawn((int)Math.Min((long)Managers.Game.Level * 10, int.MaxValue), pos);
         Managers.Wood.SpawnRewardWood(pos + new Vector3(0f, 1f, 0f));
         Managers.Game.AddGoalCount();
         Managers.Particle.SpawnEffect(Define.EffectType.GetReward, pos);
