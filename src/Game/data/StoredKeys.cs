@@ -43,8 +43,14 @@ public static class StoredKeys
 
     public static readonly IntSetting WoodCount = new("WoodCount", 0, 0);
 
-    /// <summary>The stage level, 0-based.</summary>
-    public static readonly IntSetting Level = new("Level", 0, 0);
+    /// <summary>
+    /// The highest stage level the game counts to: its stage coins (ten per level, five times over at the
+    /// roulette) still fit an int there.
+    /// </summary>
+    public const int MaxLevel = int.MaxValue / 20;
+
+    /// <summary>The stage level, 0-based; a level past the top plays the top one.</summary>
+    public static readonly IntSetting Level = new("Level", 0, 0, MaxLevel, IntRepair.Clamp);
 
     /// <summary>Units bought at the current spawn level.</summary>
     public static readonly IntSetting SpawnCount = new("SpawnCount", 0, 0);
@@ -76,7 +82,7 @@ public static class StoredKeys
     public static readonly IntSetting StarterRVCount = new("StarterRVCount", 0, 0, 3);
 
     /// <summary>The stage level "StageData" was generated for.</summary>
-    public static readonly IntSetting StageLevel = new("StageLevel", 0, 0);
+    public static readonly IntSetting StageLevel = new("StageLevel", 0, 0, MaxLevel);
 
     /// <summary>The generated stage text of that level; one longer or fuller than any the generator makes reads as none.</summary>
     public static readonly TextSetting StageData = new("StageData", string.Empty, StageManager.MaxStageTextLength, StageManager.RepairStageText);

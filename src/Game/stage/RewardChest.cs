@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Haptics;
@@ -60,7 +59,7 @@ public sealed class RewardChest : Behaviour
         }
 
         var pos = Transform.Position;
-        Managers.Resource.Instantiate("Coin")?.GetComponent<Coin>()?.Spawn((int)Math.Min((long)Managers.Game.Level * 10, int.MaxValue), pos);
+        Managers.Resource.Instantiate("Coin")?.GetComponent<Coin>()?.Spawn(Managers.Game.Level * 10, pos);
         Managers.Wood.SpawnRewardWood(pos + new Vector3(0f, 1f, 0f));
         Managers.Game.AddGoalCount();
         Managers.Particle.SpawnEffect(Define.EffectType.GetReward, pos);
