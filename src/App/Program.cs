@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Runtime.InteropServices;
+using Mergelanes.Game.Core;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Hosting;

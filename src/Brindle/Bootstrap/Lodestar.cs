@@ -258,28 +258,47 @@ public static class Lodestar
             return found;
         }
 
-        // Names are paths: the folder "LodestarSettings" holds the asset of that name and every "LodestarSettings/..."
-        // asset. The whole-store search looks only at files named "LodestarSettings", so that it never makes every
-        // lazily built asset of the game just to look at its kind.
-        var names = new List<string>(assets.Names);
-        foreach (var name in names)
+        if (path.Length == 0)
         {
-            var inPath = path.Length == 0
-                ? FileNameOf(name) == nameof(LodestarSettings)
-                : name == path || name.StartsWith(path + "/", StringComparison.Ordinal);
-            if (!inPath)
+            // The whole store, by kind: every settings record under any name, and settings text (which has no
+            // kind of its own) in files named "LodestarSettings". The store lists kinds without making its
+            // lazily built assets, so the search never builds the game's content just to look at it.
+            var names = new List<string>(assets.NamesOf<LodestarSettings>());
+            foreach (var name in assets.NamesOf<TextAsset>())
             {
-                continue;
+                if (FileNameOf(name) == nameof(LodestarSettings))
+                {
+                    names.Add(name);
+                }
             }
 
-            var record = Read(assets, name);
-            if (record is not null)
+            AddRecords(assets, names, found);
+            return found;
+        }
+
+        // Names are paths: the folder "LodestarSettings" holds the asset of that name and every "LodestarSettings/..." asset.
+        var inPath = new List<string>();
+        foreach (var name in assets.Names)
+        {
+            if (name == path || name.StartsWith(path + "/", StringComparison.Ordinal))
+            {
+                inPath.Add(name);
+            }
+        }
+
+        AddRecords(assets, inPath, found);
+        return found;
+    }
+
+    private static void AddRecords(AssetStore assets, List<string> names, List<LodestarSettings> found)
+    {
+        foreach (var name in names)
+        {
+            if (Read(assets, name) is { } record)
             {
                 found.Add(record);
             }
         }
-
-        return found;
     }
 
     private static string FileNameOf(string name) => name[(name.LastIndexOf('/') + 1)..];

@@ -48,7 +48,7 @@ public sealed class MergeGrid : Behaviour
         unit.Transform.Position = Transform.Position;
         if (_levelText is not null)
         {
-            _levelText.Text = LevelLabel(unit.Level + 1);
+            _levelText.Text = LevelLabel(Counter.Next(unit.Level));
         }
 
         OnOffLevelText(true);

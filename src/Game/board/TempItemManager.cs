@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Text;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
 using Mergelanes.Game.Stage;
@@ -63,6 +64,12 @@ public sealed class TempItemManager : Behaviour
 
     public void UseTempItem()
     {
+        if (_tempItemList.Count == 0)
+        {
+            Log.Warning("The reserve list is empty; there is no entry to use.");
+            return;
+        }
+
         _tempItemList.RemoveAt(0);
         SaveData();
     }
@@ -101,19 +108,45 @@ public sealed class TempItemManager : Behaviour
     private static bool IsEntry(string piece) =>
         piece is "NBox" or "PBox" || (int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out _));
 
-    private void Load()
+    /// <summary>
+    /// Null when every word of <paramref name="stored"/> is a reserve entry; else the list without the words
+    /// that are not, so one damaged word does not cost the rest.
+    /// </summary>
+    public static string? RepairList(string stored, out string fault)
     {
-        _tempItemList.Clear();
-        var text = DataManager.LoadString("TempItemData", string.Empty);
-        foreach (var piece in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var bad = 0;
+        foreach (var piece in stored.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (!IsEntry(piece))
             {
-                Log.Warning($"Stored \"TempItemData\" holds \"{piece}\", which is no reserve entry; starting the list empty.");
-                _tempItemList.Clear();
-                return;
+                bad++;
             }
+        }
 
+        if (bad == 0)
+        {
+            fault = string.Empty;
+            return null;
+        }
+
+        fault = bad == 1 ? "holds a word that is no reserve entry" : $"holds {bad} words that are no reserve entries";
+        var kept = new StringBuilder(stored.Length);
+        foreach (var piece in stored.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (IsEntry(piece))
+            {
+                kept.Append(piece).Append(' ');
+            }
+        }
+
+        return kept.ToString();
+    }
+
+    private void Load()
+    {
+        _tempItemList.Clear();
+        foreach (var piece in StoredKeys.TempItemData.Read().Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
             _tempItemList.Add(piece);
         }
     }
@@ -131,7 +164,7 @@ public sealed class TempItemManager : Behaviour
             _text = new char[count * EntryChars];
         }
 
-        Prefs.ReserveText("TempItemData", count * EntryChars);
+        StoredKeys.TempItemData.Reserve(count * EntryChars);
     }
 
     private void SaveData()
@@ -157,6 +190,6 @@ public sealed class TempItemManager : Behaviour
         }
 
         _tempItemList.Sort(Ordinal);
-        Prefs.SetString("TempItemData", _text.AsSpan(0, length));
+        StoredKeys.TempItemData.Write(_text.AsSpan(0, length));
     }
 }

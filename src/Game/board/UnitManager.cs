@@ -186,7 +186,7 @@ public sealed class UnitManager : Behaviour
 
         var p = unit1.Transform.Position;
         Managers.Particle.SpawnEffect(Define.EffectType.FirstMergeEffect, p);
-        var spawnLevel = unit1.Level + 1;
+        var spawnLevel = Counter.Next(unit1.Level);
         unit2.Transform.Position = p;
 
         var job = _mergeJobs.Count > 0 ? _mergeJobs.Pop() : new MergeJob(this);
@@ -329,7 +329,7 @@ public sealed class UnitManager : Behaviour
     private void FinishMerge(int spawnLevel, Unit unit1, Unit unit2)
     {
         var data = Managers.Data;
-        data.SetHighLevel(spawnLevel + 1);
+        data.SetHighLevel(Counter.Next(spawnLevel));
 
         // The dragged unit's cell was freed at the drop; whatever was moved, bought or placed there during the
         // swing is recorded already and must not be written over as empty.

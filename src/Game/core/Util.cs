@@ -93,12 +93,23 @@ public static class Util
     /// <summary>
     /// An integer within <paramref name="range"/> of <paramref name="middleValue"/> (both bounds included) from a
     /// logistic distribution in base 10^<paramref name="variance"/>: a larger variance clusters closer to the middle.
+    /// A negative range reaches as far as its size.
     /// </summary>
     public static int DistributionRandom(int middleValue, float range, int variance = 1)
     {
         var e = variance > 1 ? variance : 1;
         float b = (int)Math.Pow(10, e);
         var random = World.Current.Random;
+
+        // Taken in order: with a negative range middle + range lies below middle − range, and no draw would
+        // ever fall between them.
+        var low = middleValue - range;
+        var high = middleValue + range;
+        if (low > high)
+        {
+            (low, high) = (high, low);
+        }
+
         while (true)
         {
             var r = random.Range(0f, 1f - float.Epsilon);
@@ -106,7 +117,7 @@ public static class Util
             var l = Math.Log(q) / Math.Log(b);
             var v = ((float)l * range) + middleValue;
             var candidate = Truncate(v);
-            if (candidate < middleValue - range || candidate > middleValue + range)
+            if (candidate < low || candidate > high)
             {
                 continue;
             }
@@ -167,7 +178,8 @@ public static class Util
             throw new ArgumentException($"No number of 0 to {maxNum - 1} is left once {exclude.Count} are excluded.", nameof(nums));
         }
 
-        // A fresh generator seeded from the clock at each call, as the game has always drawn here.
+        // A fresh generator seeded from the clock at each call, not the world's seeded one: this draw varies
+        // from play to play even where a seeded run repeats everything else.
         var ticks = World.Current.Time.Clock.UtcNow.Ticks;
         var k = new RandomSource(unchecked((int)(ticks ^ (ticks >> 32)))).Range(0, count);
         for (var candidate = 0; candidate < maxNum; candidate++)
@@ -188,7 +200,8 @@ public static class Util
         throw new InvalidOperationException("The draw ran past the candidates.");
     }
 
-    // A float that is not finite or does not fit an int truncates to int.MinValue, as the game's original arithmetic did.
+    // A float that is not finite or does not fit an int truncates to int.MinValue rather than to whatever the
+    // conversion leaves, so the range check sees a definite value far below any middle and draws again.
     private static int Truncate(float v) =>
         float.IsFinite(v) && v >= int.MinValue && v < 2147483648f ? (int)v : int.MinValue;
 

@@ -4,7 +4,6 @@ using Brindle;
 using System.Globalization;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
-using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Storage;
 
@@ -12,19 +11,13 @@ namespace Mergelanes.Game.Data;
 
 /// <summary>
 /// The player's board record, coins, highest unit level, boss tier and the stage pickups already collected:
-/// loaded once when the locator starts, and each change written back under its key. Stored text that is
-/// not in its key's format is replaced by that key's default, with a warning; the other keys are kept.
+/// loaded once when the locator starts, and each change written back under its key (<see cref="StoredKeys"/>
+/// says how a damaged value reads).
 /// </summary>
 public sealed class DataManager
 {
-    /// <summary>Number of entries of the board record: the largest board, 5 × 5.</summary>
-    public const int BoardCells = 25;
-
-    /// <summary>The stored board record of a first run: one level-0 unit in the middle of the front row.</summary>
-    public const string DefaultUnitData = "-3,-3,0,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3";
-
     // Room for every cell at the widest int and the commas between them.
-    private readonly char[] _unitText = new char[BoardCells * 12];
+    private readonly char[] _unitText = new char[BoardRecord.Cells * 12];
     private readonly IndexList _itemGetData = new();
     private readonly IndexList _woodGetData = new();
     private int _highLevel = 1;
@@ -33,7 +26,7 @@ public sealed class DataManager
     private bool _useSound;
 
     /// <summary>The board record by cell index: a unit level (0 or more), −1 normal box, −2 purple box, −3 empty.</summary>
-    public int[] UnitData { get; } = new int[BoardCells];
+    public int[] UnitData { get; } = new int[BoardRecord.Cells];
 
     public int BossLevel { get; set; } = 1;
 
@@ -53,12 +46,12 @@ public sealed class DataManager
 
     public void GetData()
     {
-        ReadUnitData();
-        _itemGetData.Set(LoadIndexList("ItemGetData"));
-        _woodGetData.Set(LoadIndexList("WoodGetData"));
-        _coin = LoadInt("Coin", 50, 0, int.MaxValue);
-        _highLevel = LoadInt("HighLevel", 1, 1, int.MaxValue);
-        BossLevel = LoadInt("BossLevel", 1, 1, Boss.MaxBossLevel);
+        BoardRecord.Parse(StoredKeys.UnitData.Read(), UnitData);
+        _itemGetData.Set(StoredKeys.ItemGetData.Read());
+        _woodGetData.Set(StoredKeys.WoodGetData.Read());
+        _coin = StoredKeys.Coin.Read();
+        _highLevel = StoredKeys.HighLevel.Read();
+        BossLevel = StoredKeys.BossLevel.Read();
     }
 
     public void SaveData()
@@ -90,7 +83,7 @@ public sealed class DataManager
             length += written;
         }
 
-        Prefs.SetString("UnitData", _unitText.AsSpan(0, length));
+        StoredKeys.UnitData.Write(_unitText.AsSpan(0, length));
         Prefs.Flush();
     }
 
@@ -119,7 +112,7 @@ public sealed class DataManager
         }
 
         _itemGetData.Append(spawnIndex);
-        Prefs.SetString("ItemGetData", _itemGetData.Text);
+        StoredKeys.ItemGetData.Write(_itemGetData.Text);
         Prefs.Flush();
     }
 
@@ -132,7 +125,7 @@ public sealed class DataManager
         }
 
         _woodGetData.Append(spawnIndex);
-        Prefs.SetString("WoodGetData", _woodGetData.Text);
+        StoredKeys.WoodGetData.Write(_woodGetData.Text);
         Prefs.Flush();
     }
 
@@ -146,14 +139,14 @@ public sealed class DataManager
     /// </summary>
     public void ReservePickups(int tokens, int items, int woods)
     {
-        Reserve(_itemGetData, "ItemGetData", items, tokens);
-        Reserve(_woodGetData, "WoodGetData", woods, tokens);
+        Reserve(_itemGetData, StoredKeys.ItemGetData, items, tokens);
+        Reserve(_woodGetData, StoredKeys.WoodGetData, woods, tokens);
 
-        static void Reserve(IndexList list, string key, int more, int tokens)
+        static void Reserve(IndexList list, TextSetting key, int more, int tokens)
         {
             var length = list.LengthWith(more, tokens);
             list.Reserve(length);
-            Prefs.ReserveText(key, length);
+            key.Reserve(length);
         }
     }
 
@@ -161,15 +154,15 @@ public sealed class DataManager
     {
         _itemGetData.Clear();
         _woodGetData.Clear();
-        Prefs.SetString("WoodGetData", string.Empty);
-        Prefs.SetString("ItemGetData", string.Empty);
-        Prefs.SetInt("Coin", _coin);
+        StoredKeys.WoodGetData.Write(string.Empty);
+        StoredKeys.ItemGetData.Write(string.Empty);
+        StoredKeys.Coin.Write(_coin);
     }
 
     public void AddCoin(int coin)
     {
         // Saturates: a long-played save must not wrap round to a negative purse.
-        _coin = (int)Math.Clamp((long)_coin + coin, 0, int.MaxValue);
+        _coin = StoredKeys.Coin.Add(_coin, coin);
         var view = Managers.Game.UI_GameScene;
         view?.RefreshCoinText(_coin);
         if (!Managers.Game.IsPlaying)
@@ -180,8 +173,8 @@ public sealed class DataManager
 
     public void UseCoin(int coin)
     {
-        _coin = Math.Max(_coin - coin, 0);
-        Prefs.SetInt("Coin", _coin);
+        _coin = (int)Math.Clamp((long)_coin - coin, 0, int.MaxValue);
+        StoredKeys.Coin.Write(_coin);
         var view = Managers.Game.UI_GameScene;
         view?.RefreshCoinText(_coin);
         view?.CheckEnoughCoin();
@@ -189,7 +182,7 @@ public sealed class DataManager
 
     public void SaveCoinData()
     {
-        Prefs.SetInt("Coin", _coin);
+        StoredKeys.Coin.Write(_coin);
         Prefs.Flush();
     }
 
@@ -201,7 +194,7 @@ public sealed class DataManager
         }
 
         _highLevel = level;
-        Prefs.SetInt("HighLevel", _highLevel);
+        StoredKeys.HighLevel.Write(_highLevel);
         Unit.LoadLooks(_highLevel);
         Managers.Game.UI_GameScene?.ShowNewLevelPopup(_highLevel);
     }
@@ -209,111 +202,4 @@ public sealed class DataManager
     /// <summary>Reports a rewarded ad that paid out: "RewardBox", "NewLevel" or "Roulette".</summary>
     public void SendRVEvent(string value) =>
         EventTracker.LogCustomEvent("RV", new Dictionary<string, string> { ["RV_Type"] = value });
-
-    /// <summary>The int under <paramref name="key"/>; a value stored as text is replaced by the default with a warning.</summary>
-    internal static int LoadInt(string key, int defaultValue)
-    {
-        var store = Prefs.Store;
-        switch (store.TryGetInt(key, out var value))
-        {
-            case SettingLookup.Found:
-                return value;
-            case SettingLookup.Missing:
-                return defaultValue;
-            default:
-                Log.Warning($"Stored \"{key}\" is not a number; using {defaultValue}.");
-                return defaultValue;
-        }
-    }
-
-    /// <summary>
-    /// The int under <paramref name="key"/> when it lies in [<paramref name="min"/>, <paramref name="max"/>];
-    /// a value the game never writes there (or text) is replaced by the default with a warning.
-    /// </summary>
-    internal static int LoadInt(string key, int defaultValue, int min, int max)
-    {
-        var value = LoadInt(key, defaultValue);
-        if (value >= min && value <= max)
-        {
-            return value;
-        }
-
-        Log.Warning($"Stored \"{key}\" {value.ToString(CultureInfo.InvariantCulture)} is out of its range; using {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
-        return defaultValue;
-    }
-
-    /// <summary>The text under <paramref name="key"/>; a value stored as a number is replaced by the default with a warning.</summary>
-    internal static string LoadString(string key, string defaultValue)
-    {
-        var store = Prefs.Store;
-        switch (store.TryGetString(key, out var value))
-        {
-            case SettingLookup.Found:
-                return value;
-            case SettingLookup.Missing:
-                return defaultValue;
-            default:
-                Log.Warning($"Stored \"{key}\" is not text; using \"{defaultValue}\".");
-                return defaultValue;
-        }
-    }
-
-    private static bool TryParseInt(ReadOnlySpan<char> text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-
-    /// <summary>A list of decimal indices joined by ","; anything else (an empty part, a part that is not a number) is reset to empty.</summary>
-    private static string LoadIndexList(string key)
-    {
-        var text = LoadString(key, string.Empty);
-        if (text.Length == 0)
-        {
-            return text;
-        }
-
-        foreach (var range in text.AsSpan().Split(','))
-        {
-            if (!TryParseInt(text.AsSpan()[range], out _))
-            {
-                Log.Warning($"Stored \"{key}\" is not a list of numbers (\"{text}\"); starting it empty.");
-                return string.Empty;
-            }
-        }
-
-        return text;
-    }
-
-    private void ReadUnitData()
-    {
-        var text = LoadString("UnitData", DefaultUnitData);
-        if (!TryParseBoard(text, UnitData))
-        {
-            Log.Warning($"Stored \"UnitData\" is not {BoardCells} numbers (\"{text}\"); starting from the first-run board.");
-            TryParseBoard(DefaultUnitData, UnitData);
-        }
-    }
-
-    // Fills the record only when the text holds exactly 25 whole numbers, each a level or a box or empty code.
-    private static bool TryParseBoard(string text, int[] record)
-    {
-        Span<int> parsed = stackalloc int[BoardCells];
-        var count = 0;
-        var span = text.AsSpan();
-        foreach (var range in span.Split(','))
-        {
-            if (count == BoardCells || !TryParseInt(span[range], out var value) || value < -(int)Define.DataIndex.Null)
-            {
-                return false;
-            }
-
-            parsed[count++] = value;
-        }
-
-        if (count != BoardCells)
-        {
-            return false;
-        }
-
-        parsed.CopyTo(record);
-        return true;
-    }
 }

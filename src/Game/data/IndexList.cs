@@ -15,6 +15,31 @@ internal sealed class IndexList
     /// <summary>The list as stored.</summary>
     public ReadOnlySpan<char> Text => _chars.AsSpan(0, _length);
 
+    /// <summary>
+    /// Null when <paramref name="stored"/> is in the stored form (empty, or decimal numbers joined by ",");
+    /// else an empty list: a list that cannot be trusted brings its pickups back rather than hiding others.
+    /// </summary>
+    public static string? Repair(string stored, out string fault)
+    {
+        fault = string.Empty;
+        if (stored.Length == 0)
+        {
+            return null;
+        }
+
+        var span = stored.AsSpan();
+        foreach (var range in span.Split(','))
+        {
+            if (!int.TryParse(span[range], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            {
+                fault = "is not a list of numbers";
+                return string.Empty;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Replaces the list with <paramref name="text"/>, already checked to be in the stored form.</summary>
     public void Set(string text)
     {

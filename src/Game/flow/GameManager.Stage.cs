@@ -59,7 +59,7 @@ public sealed partial class GameManager
     {
         // One tutorial at a time: a player who leaves it unfinished and comes back to the board (through the
         // lobby) would otherwise get a second controller, each hiding the start button and leading the hand.
-        if (DataManager.LoadInt("Tutorial_Done", 0, 0, 2) <= 1 && !_tutorial.Exists())
+        if (StoredKeys.TutorialDone.Read() <= 1 && !_tutorial.Exists())
         {
             _tutorial = Managers.Resource.Instantiate("TutorialController", Transform);
         }
@@ -109,7 +109,7 @@ public sealed partial class GameManager
         Managers.UnitCon.StartMove();
         Managers.Grid.AllOffLevelText();
 
-        EventTracker.TryStage(Level + 1, "Stage");
+        EventTracker.TryStage(Counter.Next(Level), "Stage");
     }
 
     /// <summary>The last unit has left the rush: settle the stage. A second call while settling changes nothing.</summary>
@@ -141,12 +141,12 @@ public sealed partial class GameManager
     /// <summary>The stage is won: the level rises and is stored, the clear is reported and the ending screen opens.</summary>
     public void WinStage()
     {
-        Level += 1;
+        Level = StoredKeys.Level.Next(Level);
         Managers.Sound.Play("Win", 1);
 
         Managers.Data.ClearStageData();
         Managers.Wood.SaveData();
-        Prefs.SetInt("Level", Level);
+        StoredKeys.Level.Write(Level);
         Prefs.Flush();
 
         EventTracker.ClearStage(Level, "Stage");
@@ -210,14 +210,14 @@ public sealed partial class GameManager
     /// </summary>
     public void AddSpawnCount()
     {
-        SpawnCount += 1;
-        if (SpawnCount == Define.Entry(Define.TargetSpawnCount, SpawnLevel))
+        SpawnCount = StoredKeys.SpawnCount.Next(SpawnCount);
+        if (SpawnCount >= Define.Entry(Define.TargetSpawnCount, SpawnLevel))
         {
-            SpawnLevel += 1;
+            SpawnLevel = StoredKeys.SpawnLevel.Next(SpawnLevel);
             SpawnCount = 0;
             UI_GameScene?.RefreshSpawnBtnPriceText();
             UI_GameScene?.ShowSpawnLevelUp();
-            Prefs.SetInt("SpawnLevel", SpawnLevel);
+            StoredKeys.SpawnLevel.Write(SpawnLevel);
             if (_spawnUnit.Exists())
             {
                 _spawnUnit!.Setting(SpawnLevel);
@@ -227,7 +227,7 @@ public sealed partial class GameManager
             }
         }
 
-        Prefs.SetInt("SpawnCount", SpawnCount);
+        StoredKeys.SpawnCount.Write(SpawnCount);
         UI_GameScene?.RefreshSpawnCount();
     }
 
@@ -279,7 +279,7 @@ public sealed partial class GameManager
                 if (!IsShowStarterPack)
                 {
                     IsShowStarterPack = true;
-                    Prefs.SetInt("ShowStarterPack", 1);
+                    StoredKeys.ShowStarterPack.Write(1);
                     Prefs.Flush();
                     StartStarterPackTimer();
                 }

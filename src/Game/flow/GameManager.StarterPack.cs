@@ -39,7 +39,7 @@ public sealed partial class GameManager
     public void GetStarterPack()
     {
         IsStarterPackGranted = true;
-        Prefs.SetInt("StarterPack", 1);
+        StoredKeys.StarterPack.Write(1);
         Managers.TempItem.AddTempItems(StarterPackItems);
         Managers.Data.AddCoin(1500);
 
@@ -94,7 +94,7 @@ public sealed partial class GameManager
     /// <summary>Three views were stored but the pack was not (the process ended between the two writes): it is owed.</summary>
     private void GrantOwedStarterPack()
     {
-        if (IsStarterPackGranted || DataManager.LoadInt("StarterRVCount", 0, 0, 3) != 3)
+        if (IsStarterPackGranted || StoredKeys.StarterRVCount.Read() != 3)
         {
             return;
         }
@@ -105,7 +105,7 @@ public sealed partial class GameManager
 
     private static void StoreEndTime(DateTime endUtc)
     {
-        Prefs.SetString("StarterEndTime", endUtc.ToBinary().ToString(CultureInfo.InvariantCulture));
+        StoredKeys.StarterEndTime.Write(endUtc.ToBinary().ToString(CultureInfo.InvariantCulture));
         Prefs.Flush();
     }
 
@@ -116,36 +116,24 @@ public sealed partial class GameManager
     /// </summary>
     private static bool TryLoadEndTime(IClock clock, out DateTime endUtc)
     {
+        // The key's form reads an unreadable end time as none, so the offer window starts again.
         endUtc = default;
-        if (!Prefs.HasKey("StarterEndTime"))
+        var text = StoredKeys.StarterEndTime.Read();
+        if (text.Length == 0 || !long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code))
         {
             return false;
         }
 
-        var text = DataManager.LoadString("StarterEndTime", string.Empty);
-        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code))
+        var stored = DateTime.FromBinary(code);
+        if (stored.Kind == DateTimeKind.Utc)
         {
-            try
-            {
-                var stored = DateTime.FromBinary(code);
-                if (stored.Kind == DateTimeKind.Utc)
-                {
-                    endUtc = stored;
-                    return true;
-                }
-
-                endUtc = DateTime.SpecifyKind(stored - LocalOffset(clock), DateTimeKind.Utc);
-                StoreEndTime(endUtc);
-                return true;
-            }
-            catch (ArgumentException)
-            {
-                // Out of the calendar's range: treated like any other unreadable end time below.
-            }
+            endUtc = stored;
+            return true;
         }
 
-        Log.Warning($"Stored \"StarterEndTime\" \"{text}\" is not an end time; the offer window starts again.");
-        return false;
+        endUtc = DateTime.SpecifyKind(stored - LocalOffset(clock), DateTimeKind.Utc);
+        StoreEndTime(endUtc);
+        return true;
     }
 
     // Zones are whole minutes from universal time; the two readings of the clock are a moment apart.
@@ -164,7 +152,7 @@ public sealed partial class GameManager
             {
                 IsStarterPackTimeOut = true;
                 UI_GameScene?.OFFStarterPackBtn();
-                Prefs.SetInt("StarterPackTimeOut", 1);
+                StoredKeys.StarterPackTimeOut.Write(1);
                 Prefs.Flush();
                 yield break;
             }

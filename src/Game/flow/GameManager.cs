@@ -142,24 +142,24 @@ public sealed partial class GameManager : Behaviour
             ],
             [new AlphaKey(1f, 0f), new AlphaKey(1f, 1f)]);
 
-        Level = DataManager.LoadInt("Level", 0, 0, int.MaxValue);
-        SpawnCount = DataManager.LoadInt("SpawnCount", 0, 0, int.MaxValue);
-        SpawnLevel = DataManager.LoadInt("SpawnLevel", 0, 0, int.MaxValue);
+        Level = StoredKeys.Level.Read();
+        SpawnCount = StoredKeys.SpawnCount.Read();
+        SpawnLevel = StoredKeys.SpawnLevel.Read();
 
         // The first run reports stage 0 as cleared, once per installation.
-        if (DataManager.LoadInt("ClearZero", 0) == 0)
+        if (StoredKeys.ClearZero.Read() == 0)
         {
-            Prefs.SetInt("ClearZero", 1);
+            StoredKeys.ClearZero.Write(1);
             EventTracker.ClearStage(0, "Stage");
         }
 
         SubscribeAds();
 
-        IsOnHaptic = DataManager.LoadInt("IsHaptic", 0, 0, 1) == 0;
-        IsOnAudio = DataManager.LoadInt("IsAudio", 0, 0, 1) == 0;
-        IsStarterPackGranted = DataManager.LoadInt("StarterPack", 0, 0, 1) == 1;
-        IsShowStarterPack = DataManager.LoadInt("ShowStarterPack", 0, 0, 1) == 1;
-        IsStarterPackTimeOut = DataManager.LoadInt("StarterPackTimeOut", 0, 0, 1) == 1;
+        IsOnHaptic = StoredKeys.IsHaptic.Read() == 0;
+        IsOnAudio = StoredKeys.IsAudio.Read() == 0;
+        IsStarterPackGranted = StoredKeys.StarterPack.Read() == 1;
+        IsShowStarterPack = StoredKeys.ShowStarterPack.Read() == 1;
+        IsStarterPackTimeOut = StoredKeys.StarterPackTimeOut.Read() == 1;
         GrantOwedStarterPack();
     }
 
@@ -265,9 +265,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The first frame: at stage level 0 the lobby is skipped and the first merge phase begins at once.</summary>
     protected override void OnStart()
     {
-        if (DataManager.LoadInt("ClearZero", 0) == 0)
+        if (StoredKeys.ClearZero.Read() == 0)
         {
-            Prefs.SetInt("ClearZero", 1);
+            StoredKeys.ClearZero.Write(1);
             Prefs.Flush();
         }
 

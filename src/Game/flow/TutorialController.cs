@@ -51,7 +51,7 @@ public sealed class TutorialController : Behaviour
     /// </summary>
     public void SpawnTutorial()
     {
-        Prefs.SetInt("Tutorial_Done", 1);
+        StoredKeys.TutorialDone.Write(1);
         Prefs.Flush();
         Managers.UnitMan.RandomSpawnUnit(-1);
         _tutoTw.Kill();
@@ -66,7 +66,7 @@ public sealed class TutorialController : Behaviour
     /// <summary>A unit was dropped on another cell: the tutorial is done, the start button pops in and the buy button buys again.</summary>
     public void MergeTutorial()
     {
-        Prefs.SetInt("Tutorial_Done", 2);
+        StoredKeys.TutorialDone.Write(2);
         Prefs.Flush();
         if (_startBtn.Exists())
         {
@@ -131,7 +131,7 @@ public sealed class TutorialController : Behaviour
         yield return null;
 
         _spawnBtn = Util.FindChild<Button>(_root.GameObject, "SpawnBtn", true);
-        if (DataManager.LoadInt("Tutorial_Done", 0, 0, 2) == 1)
+        if (StoredKeys.TutorialDone.Read() == 1)
         {
             MergeHandMove();
         }

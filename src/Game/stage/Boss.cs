@@ -26,8 +26,8 @@ public sealed class Boss : Enemy
         }
 
         Managers.Game.SetBossTr(Transform);
-        var hp = LoadHP("BossHP");
-        var maxHP = LoadHP("BossMaxHP");
+        var hp = LoadHP(StoredKeys.BossHP);
+        var maxHP = LoadHP(StoredKeys.BossMaxHP);
         if (hp != 0)
         {
             // The game writes both together; a maximum below the health left can only be a damaged store.
@@ -45,8 +45,8 @@ public sealed class Boss : Enemy
         else
         {
             _maxHP = _hp = Managers.UnitMan.GetUnitTotalDamage();
-            Prefs.SetString("BossHP", _hp.ToString(CultureInfo.InvariantCulture));
-            Prefs.SetString("BossMaxHP", _maxHP.ToString(CultureInfo.InvariantCulture));
+            StoredKeys.BossHP.Write(_hp.ToString(CultureInfo.InvariantCulture));
+            StoredKeys.BossMaxHP.Write(_maxHP.ToString(CultureInfo.InvariantCulture));
 
             // A boss object back from its pool may still show the last fight's bar.
             _currentFill = System.Numerics.Vector3.One;
@@ -79,7 +79,7 @@ public sealed class Boss : Enemy
         ShowBar(false);
         if (GameObject.ActiveInHierarchy)
         {
-            Prefs.SetString("BossHP", _hp.ToString(CultureInfo.InvariantCulture));
+            StoredKeys.BossHP.Write(_hp.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -97,23 +97,14 @@ public sealed class Boss : Enemy
         Managers.Game.SetFollowTarget();
 
         var data = Managers.Data;
-        data.BossLevel = data.BossLevel + 1 > MaxBossLevel ? MaxBossLevel : data.BossLevel + 1;
-        Prefs.SetInt("BossLevel", data.BossLevel);
-        Prefs.SetString("BossHP", "0");
-        Prefs.SetString("BossMaxHP", "0");
+        data.BossLevel = StoredKeys.BossLevel.Next(data.BossLevel);
+        StoredKeys.BossLevel.Write(data.BossLevel);
+        StoredKeys.BossHP.Write("0");
+        StoredKeys.BossMaxHP.Write("0");
         GameObject.SetActive(false);
     }
 
-    // Only digits are ever written here; anything else is read as no fight in progress.
-    private static ulong LoadHP(string key)
-    {
-        var text = DataManager.LoadString(key, "0");
-        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-        {
-            return value;
-        }
-
-        Log.Warning($"Stored \"{key}\" is not a decimal number (\"{text}\"); reading it as \"0\".");
-        return 0;
-    }
+    // The key's form reads anything but digits as "0": no fight in progress.
+    private static ulong LoadHP(TextSetting key) =>
+        ulong.TryParse(key.Read(), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : 0;
 }

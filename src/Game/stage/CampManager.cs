@@ -3,7 +3,6 @@ using System.Collections;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
-using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Haptics;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -22,6 +21,9 @@ public sealed class CampManager : Behaviour
 {
     /// <summary>Where the camp stands, behind the board.</summary>
     public static readonly Vector3 CampPos = new(0f, 0f, -20.5f);
+
+    /// <summary>The last of the ten camps; the one after it is the first again.</summary>
+    public const int LastCampLevel = 9;
 
     private int _campLevel;
     private int _backWoodFillCount;
@@ -107,7 +109,7 @@ public sealed class CampManager : Behaviour
     public void NextCamp()
     {
         _campLevel += 1;
-        if (_campLevel == 10)
+        if (_campLevel > LastCampLevel)
         {
             _campLevel = 0;
         }
@@ -116,7 +118,7 @@ public sealed class CampManager : Behaviour
         _viewWoodFillCount = _backWoodFillCount;
 
         // Stored at once: the stock the pieces came from is already stored without them.
-        Prefs.SetInt("CampLevel", _campLevel);
+        StoredKeys.CampLevel.Write(_campLevel);
         WriteCount();
         SpawnCamp();
     }
@@ -194,8 +196,8 @@ public sealed class CampManager : Behaviour
     public void SaveData()
     {
         Managers.Wood.SaveData();
-        Prefs.SetInt("CampLevel", _campLevel);
-        Prefs.SetInt("WoodFillCount", _backWoodFillCount);
+        StoredKeys.CampLevel.Write(_campLevel);
+        StoredKeys.WoodFillCount.Write(_backWoodFillCount);
         Prefs.Flush();
     }
 
@@ -205,14 +207,8 @@ public sealed class CampManager : Behaviour
         var setTr = _woodCountSet?.Transform;
         _woodCountText = setTr is not null && setTr.ChildCount > 2 ? setTr.GetChild(2).GameObject.GetComponent<TextMesh>() : null;
 
-        _campLevel = DataManager.LoadInt("CampLevel", 0);
-        if (_campLevel is < 0 or > 9)
-        {
-            Log.Warning($"Stored \"CampLevel\" {_campLevel} is not a camp level; starting from 0.");
-            _campLevel = 0;
-        }
-
-        _backWoodFillCount = DataManager.LoadInt("WoodFillCount", Define.WoodFillCount[0], 0, int.MaxValue);
+        _campLevel = StoredKeys.CampLevel.Read();
+        _backWoodFillCount = StoredKeys.WoodFillCount.Read();
         _viewWoodFillCount = _backWoodFillCount;
         WriteCount();
         SpawnCamp();
@@ -308,7 +304,7 @@ public sealed class CampManager : Behaviour
     private void SetBackCount(int count)
     {
         _backWoodFillCount = count;
-        Prefs.SetInt("WoodFillCount", _backWoodFillCount);
+        StoredKeys.WoodFillCount.Write(_backWoodFillCount);
     }
 
     private void WriteCount()

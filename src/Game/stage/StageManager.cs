@@ -297,17 +297,18 @@ public sealed class StageManager : Behaviour
         else
         {
             _goalBoxCount = 1;
-            var stored = DataManager.LoadString("StageData", string.Empty);
-            if (DataManager.LoadInt("StageLevel", 0) == level && stored.Length > 0)
+            var stored = StoredKeys.StageData.Read();
+            if (StoredKeys.StageLevel.Read() == level && stored.Length > 0)
             {
                 text = stored;
             }
             else
             {
-                // A stored level without its text (a store cut short) is generated again rather than run empty.
-                Prefs.SetInt("StageLevel", level);
+                // A stored level without its text (a store cut short, or a text no generator made) is
+                // generated again rather than run empty.
+                StoredKeys.StageLevel.Write(level);
                 text = GetNewStage();
-                Prefs.SetString("StageData", text);
+                StoredKeys.StageData.Write(text);
                 Prefs.Flush();
             }
         }
@@ -326,6 +327,32 @@ public sealed class StageManager : Behaviour
         }
 
         return go;
+    }
+
+    /// <summary>The most tokens a generated stage holds: 25 enemy rows and 5 closing rows of five, and the boss.</summary>
+    public const int MaxStageTokens = (5 * (25 + 5)) + 1;
+
+    /// <summary>The longest generated stage text: every token a 20-digit health or a cage, and its separator.</summary>
+    public const int MaxStageTextLength = MaxStageTokens * 21;
+
+    /// <summary>
+    /// Null when <paramref name="stored"/> holds no more tokens than a generated stage; else none, so the
+    /// stage is generated again instead of building a track no stage of the game has.
+    /// </summary>
+    public static string? RepairStageText(string stored, out string fault)
+    {
+        var tokens = 1;
+        foreach (var c in stored)
+        {
+            if ((c == ' ' || c == '\n') && ++tokens > MaxStageTokens)
+            {
+                fault = $"holds more than the {MaxStageTokens} tokens of any generated stage";
+                return string.Empty;
+            }
+        }
+
+        fault = string.Empty;
+        return null;
     }
 
     /// <summary>The first track row: 3 for levels 0 to 7, 4 for 8 to 20, 5 from 21.</summary>

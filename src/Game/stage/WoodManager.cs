@@ -2,7 +2,6 @@ using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
 using Mergelanes.Platform.Scene;
-using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.Tweening;
 
 namespace Mergelanes.Game.Stage;
@@ -34,13 +33,13 @@ public sealed class WoodManager : Behaviour
     /// <summary>Takes <paramref name="count"/> from the stock (0 only refreshes the button), stores it and shows it.</summary>
     public void UseWood(int count)
     {
-        _woodCount -= count;
+        _woodCount = StoredKeys.WoodCount.Add(_woodCount, -count);
         if (_woodCount <= 0)
         {
             _woodButton?.StopFeelMarkRot();
         }
 
-        Prefs.SetInt("WoodCount", _woodCount);
+        StoredKeys.WoodCount.Write(_woodCount);
         _woodButton?.SetCountTextValue(_woodCount);
     }
 
@@ -127,11 +126,11 @@ public sealed class WoodManager : Behaviour
     }
 
     /// <summary>Stores the stock under "WoodCount" (flushed by the caller).</summary>
-    public void SaveData() => Prefs.SetInt("WoodCount", _woodCount);
+    public void SaveData() => StoredKeys.WoodCount.Write(_woodCount);
 
     internal void OnWoodArrived(Wood wood)
     {
-        _woodCount += wood.GetWoodValue();
+        _woodCount = StoredKeys.WoodCount.Add(_woodCount, wood.GetWoodValue());
         Managers.Data.SetWoodData(wood.SpawnIndex);
         UseWood(0);
         ReturnWood(wood);
@@ -150,7 +149,7 @@ public sealed class WoodManager : Behaviour
     protected override void OnCreate()
     {
         _woodButton = Managers.Resource.Instantiate("WoodButton")?.GetComponent<WoodButton>();
-        _woodCount = DataManager.LoadInt("WoodCount", 0, 0, int.MaxValue);
+        _woodCount = StoredKeys.WoodCount.Read();
     }
 
     protected override void OnStart()

@@ -203,7 +203,7 @@ public sealed partial class UI_GameScene
     /// <summary>A short label that pops in when the level of bought units rises, and leaves after 2.5 s.</summary>
     public void ShowSpawnLevelUp()
     {
-        SetNumber(Texts.SpawnLevelUpText, Managers.Game.SpawnLevel + 1, "合并单位等级 ");
+        SetNumber(Texts.SpawnLevelUpText, Counter.Next(Managers.Game.SpawnLevel), "合并单位等级 ");
         var banner = GetImage((int)Images.SpawnLevelUp);
         if (banner is null)
         {

@@ -78,7 +78,7 @@ public sealed partial class UI_GameScene
 
         image?.GameObject.SetActive(false);
         shadow?.GameObject.SetActive(true);
-        SetText(Texts.TempItemLevelText, "等级" + (level + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(Texts.TempItemLevelText, "等级" + Counter.Next(level).ToString(CultureInfo.InvariantCulture));
         tempItem.SetTempItemUnit(level);
         _tempUnitLevel = level;
         _placeTempUnit ??= () => PlaceTempItem(null);

@@ -148,7 +148,7 @@ public sealed partial class UI_GameScene : UI_Scene
         var game = Managers.Game;
         var target = Define.Entry(Define.TargetSpawnCount, game.SpawnLevel);
         GetText((int)Texts.SpawnCountText)?.SetNumbers(game.SpawnCount, "/", target);
-        SetNumber(Texts.SpawnLevelText, game.SpawnLevel + 1, "等级");
+        SetNumber(Texts.SpawnLevelText, Counter.Next(game.SpawnLevel), "等级");
         var gauge = GetImage((int)Images.SpawnFillGauge);
         if (gauge is not null)
         {
@@ -168,7 +168,7 @@ public sealed partial class UI_GameScene : UI_Scene
             SetNumber(Texts.LeftStageText, level);
         }
 
-        SetNumber(Texts.CenterStageText, level + 1);
+        SetNumber(Texts.CenterStageText, Counter.Next(level));
         SetNumber(Texts.RightStageText, level + 2);
     }
 
@@ -243,7 +243,7 @@ public sealed partial class UI_GameScene : UI_Scene
     /// <summary>Flips haptics from <paramref name="isOn"/>; the store keeps 1 for off and 0 for on.</summary>
     public void OnOffHaptic(bool isOn)
     {
-        Prefs.SetInt("IsHaptic", isOn ? 1 : 0);
+        StoredKeys.IsHaptic.Write(isOn ? 1 : 0);
         MoveKnob(Buttons.HapticButton, !isOn);
         Managers.Game.IsOnHaptic = !isOn;
         Prefs.Flush();
@@ -252,7 +252,7 @@ public sealed partial class UI_GameScene : UI_Scene
     /// <summary>Flips sound from <paramref name="isOn"/>; the store keeps 1 for off and 0 for on.</summary>
     public void OnOffAudio(bool isOn)
     {
-        Prefs.SetInt("IsAudio", isOn ? 1 : 0);
+        StoredKeys.IsAudio.Write(isOn ? 1 : 0);
         MoveKnob(Buttons.AudioButton, !isOn);
         Managers.Game.IsOnAudio = !isOn;
         Prefs.Flush();
@@ -311,7 +311,7 @@ public sealed partial class UI_GameScene : UI_Scene
 
     protected override void OnStart()
     {
-        RefreshCoinText(DataManager.LoadInt("Coin", 50));
+        RefreshCoinText(StoredKeys.Coin.Read());
         RefreshSpawnBtnPriceText();
         CheckEnoughCoin();
         BindButtons();

@@ -61,7 +61,7 @@ public sealed class UI_StarterPack : UI_Popup
         _granted = () => SetAdButton(false);
         _game.OnStarterPackGranted = _granted;
 
-        _rvCount = DataManager.LoadInt("StarterRVCount", 0, 0, 3);
+        _rvCount = StoredKeys.StarterRVCount.Read();
         RefreshCount();
 
         // A granted pack pays nothing more, so the ad button goes inert once the count is reached.
@@ -82,7 +82,7 @@ public sealed class UI_StarterPack : UI_Popup
         Managers.Data.SendRVEvent("NewLevel");
         _rvCount += 1;
         RefreshCount();
-        Prefs.SetInt("StarterRVCount", _rvCount);
+        StoredKeys.StarterRVCount.Write(_rvCount);
         Prefs.Flush();
         if (_rvCount == _targetRVCount)
         {

@@ -11,7 +11,7 @@ namespace Mergelanes.Platform.Assets;
 public sealed class AssetStore
 {
     private readonly Dictionary<string, Asset> _assets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Func<Asset?>> _factories = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Factory> _factories = new(StringComparer.Ordinal);
 
     /// <summary>Adds or replaces an asset under its own name.</summary>
     public T Add<T>(T asset) where T : Asset
@@ -22,12 +22,23 @@ public sealed class AssetStore
         return asset;
     }
 
-    /// <summary>Registers a factory that makes the asset the first time it is loaded (for costly content).</summary>
+    /// <summary>
+    /// Registers a factory that makes the asset the first time it is loaded (for costly content). Its kind is
+    /// not known until then, so <see cref="NamesOf{T}"/> does not list it; use <see cref="AddLazy{T}"/> for that.
+    /// </summary>
     public void AddLazy(string name, Func<Asset?> factory)
     {
         ArgumentNullException.ThrowIfNull(factory);
         _assets.Remove(name);
-        _factories[name] = factory;
+        _factories[name] = new Factory(factory, typeof(Asset));
+    }
+
+    /// <summary>Registers a factory of an asset of kind <typeparamref name="T"/>, made the first time it is loaded.</summary>
+    public void AddLazy<T>(string name, Func<T?> factory) where T : Asset
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        _assets.Remove(name);
+        _factories[name] = new Factory(factory, typeof(T));
     }
 
     /// <summary>True when something is registered under <paramref name="name"/>.</summary>
@@ -53,7 +64,7 @@ public sealed class AssetStore
 
         try
         {
-            asset = factory();
+            asset = factory.Make();
         }
         catch (Exception e)
         {
@@ -68,6 +79,29 @@ public sealed class AssetStore
 
         _assets[name] = asset;
         return asset as T;
+    }
+
+    /// <summary>
+    /// The names of every asset of kind <typeparamref name="T"/>, whatever they are called: those made, and
+    /// those registered lazily with their kind. Nothing is made to find them.
+    /// </summary>
+    public IEnumerable<string> NamesOf<T>() where T : Asset
+    {
+        foreach (var (name, asset) in _assets)
+        {
+            if (asset is T)
+            {
+                yield return name;
+            }
+        }
+
+        foreach (var (name, factory) in _factories)
+        {
+            if (typeof(T).IsAssignableFrom(factory.Kind))
+            {
+                yield return name;
+            }
+        }
     }
 
     /// <summary>Every registered name, for diagnostics.</summary>
@@ -86,4 +120,6 @@ public sealed class AssetStore
             }
         }
     }
+
+    private readonly record struct Factory(Func<Asset?> Make, Type Kind);
 }

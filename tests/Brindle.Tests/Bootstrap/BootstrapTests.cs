@@ -101,6 +101,27 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_record_under_any_name_is_found_by_the_whole_store_search()
+    {
+        _kit.Host.World.Assets.Add(new LodestarSettings { Name = "Config/KitSettings", gameSceneName = "Kit" });
+
+        Lodestar.LoadLodestarSettings();
+
+        Assert.True(_kit.Logs.Has("NOT found, search all"));
+        Assert.Equal("Kit", Lodestar.settings!.gameSceneName);
+    }
+
+    [Fact]
+    public void A_lazily_built_record_registered_with_its_kind_is_found_by_the_whole_store_search()
+    {
+        _kit.Host.World.Assets.AddLazy("Kit/Record", () => new LodestarSettings { Name = "Kit/Record", gameSceneName = "Lazy" });
+
+        Lodestar.LoadLodestarSettings();
+
+        Assert.Equal("Lazy", Lodestar.settings!.gameSceneName);
+    }
+
+    [Fact]
     public void The_whole_store_search_never_makes_assets_that_are_not_settings()
     {
         var made = false;

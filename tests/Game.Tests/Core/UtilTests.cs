@@ -80,6 +80,18 @@ public sealed class UtilTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(10, -3f, 1)]
+    [InlineData(-20, -0.5f, 4)]
+    public void DistributionRandom_with_a_negative_range_returns_within_its_size_of_the_middle(int middle, float range, int variance)
+    {
+        for (var i = 0; i < 500; i++)
+        {
+            var v = Util.DistributionRandom(middle, range, variance);
+            Assert.InRange(v, middle + range, middle - range);
+        }
+    }
+
     [Fact]
     public void DistributionRandom_with_no_range_returns_the_middle()
     {

@@ -185,17 +185,7 @@ public sealed class DataManagerTests : GameTest
         Assert.Equal(5, Store.GetInt("HighLevel"));
     }
 
-    [Theory]
-    [InlineData("UnitData", "1,2,3")]
-    [InlineData("UnitData", "-3,-3,x,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3")]
-    [InlineData("UnitData", "-3,-3,0,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3")]
-    [InlineData("UnitData", "-3,-3,0,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-9,-3")]
-    [InlineData("UnitData", "")]
-    [InlineData("ItemGetData", "1,,2")]
-    [InlineData("WoodGetData", "4,five")]
-    [InlineData("Coin", "lots")]
-    [InlineData("TempItemData", "NBox Box 4 ")]
-    public void Malformed_stored_text_is_reset_to_its_default_with_a_warning_and_the_rest_is_kept(string key, string text)
+    private void StoreProgress()
     {
         Store.SetString("UnitData", "1,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,4");
         Store.SetString("ItemGetData", "8");
@@ -203,6 +193,17 @@ public sealed class DataManagerTests : GameTest
         Store.SetInt("Coin", 321);
         Store.SetInt("HighLevel", 6);
         Store.SetString("TempItemData", "PBox ");
+    }
+
+    [Theory]
+    [InlineData("UnitData", "")]
+    [InlineData("UnitData", "no,board,here")]
+    [InlineData("ItemGetData", "1,,2")]
+    [InlineData("WoodGetData", "4,five")]
+    [InlineData("Coin", "lots")]
+    public void Unreadable_stored_text_is_reset_to_its_default_with_a_warning_and_the_rest_is_kept(string key, string text)
+    {
+        StoreProgress();
         Store.SetString(key, text);
 
         var data = Managers.Data;
@@ -214,7 +215,84 @@ public sealed class DataManagerTests : GameTest
         Assert.Equal(key != "ItemGetData", data.IsGetItem(8));
         Assert.Equal(key != "WoodGetData", data.IsGetWood(9));
         Assert.Equal(key == "Coin" ? 50 : 321, data.GetCoin());
-        Assert.Equal(key == "TempItemData" ? [] : ["PBox"], tempItems);
+        Assert.Equal(["PBox"], tempItems);
+    }
+
+    public static TheoryData<string, int[]> DamagedBoards => new()
+    {
+        // One bad cell among units: only that cell is lost.
+        { "5,-3,x,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-1,7", [5, -3, -3, .. Enumerable.Repeat(-3, 20), -1, 7] },
+        { "5,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-9,7", [5, .. Enumerable.Repeat(-3, 23), 7] },
+        { "5,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,99999999999,7", [5, .. Enumerable.Repeat(-3, 23), 7] },
+
+        // Cut short: the cells that are there stay; the rest are empty.
+        { "1,2,3", [1, 2, 3, .. Enumerable.Repeat(-3, 22)] },
+
+        // Too long: the 25 cells of the board stay.
+        { "-3,-3,0,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,-3,6,9", [-3, -3, 0, .. Enumerable.Repeat(-3, 21), 6] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedBoards))]
+    public void A_damaged_board_record_keeps_every_cell_it_can_read_with_one_warning(string stored, int[] board)
+    {
+        StoreProgress();
+        Store.SetString("UnitData", stored);
+
+        var data = Managers.Data;
+
+        Assert.Equal(board, data.UnitData);
+        Assert.Single(Logs.Lines, l => l.Level == Platform.Diagnostics.LogLevel.Warning && l.Message.Contains("\"UnitData\"", System.StringComparison.Ordinal));
+        Assert.Equal(stored, Store.GetString("UnitData"));
+        Assert.Equal(321, data.GetCoin());
+
+        // The record is written whole, repaired, at its next normal write.
+        data.SaveUnitData();
+        Assert.Equal(string.Join(",", board), Store.GetString("UnitData"));
+    }
+
+    [Fact]
+    public void A_reserve_list_with_an_unreadable_word_keeps_the_other_entries()
+    {
+        StoreProgress();
+        Store.SetString("TempItemData", "NBox Box 4 PBox 12x ");
+
+        var tempItem = Managers.TempItem;
+
+        Assert.Equal(["NBox", "4", "PBox"], tempItem.Items);
+        Assert.Single(Logs.Lines, l => l.Level == Platform.Diagnostics.LogLevel.Warning && l.Message.Contains("\"TempItemData\"", System.StringComparison.Ordinal));
+        Assert.Equal([1, .. Enumerable.Repeat(-3, 23), 4], Managers.Data.UnitData);
+        Assert.Equal("NBox Box 4 PBox 12x ", Store.GetString("TempItemData"));
+
+        tempItem.UseTempItem();
+        Assert.Equal("4 PBox ", Store.GetString("TempItemData"));
+    }
+
+    [Fact]
+    public void A_warning_quotes_a_short_prefix_of_a_huge_damaged_record_and_its_length()
+    {
+        var huge = "1,x," + new string('7', 10_000_000);
+        Store.SetString("UnitData", huge);
+
+        var data = Managers.Data;
+
+        var warning = Assert.Single(Logs.Lines, l => l.Level == Platform.Diagnostics.LogLevel.Warning);
+        Assert.True(warning.Message.Length < 300, warning.Message);
+        Assert.Contains("\"1,x,777", warning.Message, System.StringComparison.Ordinal);
+        Assert.Contains("10000004 characters", warning.Message, System.StringComparison.Ordinal);
+        Assert.Equal([1, .. Enumerable.Repeat(-3, 24)], data.UnitData);
+    }
+
+    [Fact]
+    public void Using_an_entry_of_an_empty_reserve_list_changes_nothing_and_warns()
+    {
+        var tempItem = Managers.TempItem;
+
+        tempItem.UseTempItem();
+
+        Assert.True(tempItem.IsEmptyTempItem());
+        Assert.True(Warned("reserve list is empty"));
+        Assert.False(Store.HasKey("TempItemData"));
     }
 
     [Fact]

@@ -1,7 +1,11 @@
 using System;
+using System.Linq;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Flow;
 using Mergelanes.Game.Tests.Flow;
+using Mergelanes.Game.UI;
+using Mergelanes.Platform.Diagnostics;
+using Mergelanes.Platform.UI;
 using Xunit;
 
 namespace Mergelanes.Game.Tests.Reliability;
@@ -41,9 +45,13 @@ public sealed class StoredValueTests : FlowTest
     [InlineData("WoodCount", -9, 0)]
     [InlineData("WoodFillCount", -20, 20)]
     [InlineData("CampLevel", 10, 0)]
-    [InlineData("IsHaptic", 2, 0)]
     [InlineData("StarterPackTimeOut", -1, 0)]
-    public void A_number_out_of_its_range_reads_as_the_default_with_a_warning_and_the_rest_is_kept(string key, int stored, int read)
+    [InlineData("StarterPackTimeOut", 5, 0)]
+
+    // Read as "is 0": every other number is "off".
+    [InlineData("IsHaptic", 2, 1)]
+    [InlineData("IsHaptic", -1, 1)]
+    public void A_number_out_of_its_range_reads_as_its_repair_with_a_warning_and_the_rest_is_kept(string key, int stored, int read)
     {
         foreach (var (k, v) in Progress)
         {
@@ -65,15 +73,30 @@ public sealed class StoredValueTests : FlowTest
     }
 
     [Theory]
-    [InlineData("Tutorial_Done", 5, true)]
-    [InlineData("Tutorial_Done", 2, false)]
-    public void A_tutorial_step_the_game_does_not_have_starts_the_tutorial_again(string key, int stored, bool tutorial)
+    [InlineData(5, false, true)]
+    [InlineData(-1, true, true)]
+    [InlineData(2, false, false)]
+    public void A_tutorial_step_past_either_end_reads_as_that_end(int stored, bool tutorial, bool warned)
     {
-        Store.SetInt(key, stored);
+        Store.SetInt("Tutorial_Done", stored);
         EnterMerge(0);
 
-        Assert.Equal(tutorial, Warned($"\"{key}\""));
         Assert.Equal(tutorial, World.FindComponent<TutorialController>() is not null);
+
+        // Read by the game flow and the tutorial both, the damaged value is reported once.
+        Assert.Equal(warned ? 1 : 0, Logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("\"Tutorial_Done\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_damaged_coin_value_shows_as_its_repair_on_the_coin_counter_from_the_first_frame()
+    {
+        Store.SetInt("Coin", -5);
+        Boot(3);
+
+        var counter = Util.FindChild(Game.UI_GameScene!.GameObject, nameof(UI_GameScene.Texts.CoinText), true)!.GetComponent<Label>()!;
+        Assert.Equal("50", counter.Text);
+        Assert.Equal(50, Managers.Data.GetCoin());
+        Assert.Equal(1, Logs.Lines.Count(l => l.Message.Contains("\"Coin\"", StringComparison.Ordinal)));
     }
 
     [Fact]

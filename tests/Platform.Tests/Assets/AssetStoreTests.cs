@@ -1,3 +1,4 @@
+using System.Linq;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -41,5 +42,29 @@ public sealed class AssetStoreTests
         Assert.Equal(1, made);
         Assert.Null(store.Load<Template>("Broken"));
         Assert.True(log.Logged("Broken"));
+    }
+
+    [Fact]
+    public void Assets_of_a_kind_are_listed_by_kind_whatever_their_names_and_nothing_is_made_to_list_them()
+    {
+        var store = new AssetStore();
+        store.Add(new TextAsset("Config/a", "1"));
+        store.Add(new Texture("T_Floor", 2, 2));
+        var made = 0;
+        store.AddLazy("Lazy/typed", () =>
+        {
+            made++;
+            return new TextAsset("Lazy/typed", "2");
+        });
+        store.AddLazy("Lazy/untyped", (System.Func<Asset?>)(() =>
+        {
+            made++;
+            return new TextAsset("Lazy/untyped", "3");
+        }));
+
+        Assert.Equal(["Config/a", "Lazy/typed"], store.NamesOf<TextAsset>().Order(System.StringComparer.Ordinal));
+        Assert.Equal(["Config/a", "Lazy/typed", "Lazy/untyped", "T_Floor"], store.NamesOf<Asset>().Order(System.StringComparer.Ordinal));
+        Assert.Empty(store.NamesOf<Sprite>());
+        Assert.Equal(0, made);
     }
 }
