@@ -69,7 +69,9 @@ public static class GameLauncher
             }
         }
 
-        var services = new OutsideServices(world, kit.DataFolder, kit.Options);
+        var options = kit.Options ?? new ServiceOptions();
+        options.ApplicationName = GameIdentity.Name;
+        var services = new OutsideServices(world, kit.DataFolder, options);
         Lodestar.Attach(world, services, static () => Camera.Main?.GameObject);
         Lodestar.AfterAssembliesLoaded();
         DemandSdkWorkaround.SetOffset();

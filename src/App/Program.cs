@@ -122,6 +122,7 @@ public static class Program
     {
         var host = new RaylibHost(new RaylibHostOptions
         {
+            Title = GameIdentity.Name,
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             MaxFrames = options.Frames,

@@ -27,7 +27,7 @@ internal static partial class NativeOutputCapture
         }
 
         // A fresh name, made new: never an existing file or a link someone left in the shared folder.
-        var scratch = Path.Combine(Path.GetTempPath(), "mergelanes-native-" + Guid.NewGuid().ToString("N"));
+        var scratch = Path.Combine(Path.GetTempPath(), "native-output-" + Guid.NewGuid().ToString("N"));
         FileStream file;
         int savedOut;
         int savedError;

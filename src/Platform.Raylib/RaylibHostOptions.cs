@@ -10,7 +10,7 @@ public sealed record RaylibHostOptions
     public int Height { get; init; } = 960;
 
     /// <summary>The window's title.</summary>
-    public string Title { get; init; } = "Mergelanes";
+    public string Title { get; init; } = string.Empty;
 
     /// <summary>The aspect (width over height) the game's view keeps inside the window; a wider window gets bars left and right, a narrower one above and below.</summary>
     public float ViewAspect { get; init; } = RaylibViewport.PortraitAspect;

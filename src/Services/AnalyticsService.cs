@@ -33,13 +33,14 @@ public sealed class AnalyticsService
         _clock = clock;
         _options = options;
         File = new JsonLinesFile(dataFolder, FileName);
+        DefaultApp = new AnalyticsApp(options.ApplicationName);
     }
 
     /// <summary>The JSON-lines file.</summary>
     public JsonLinesFile File { get; }
 
     /// <summary>The app's handle; usable once the dependency check reported every dependency available.</summary>
-    public AnalyticsApp DefaultApp { get; } = new("Mergelanes");
+    public AnalyticsApp DefaultApp { get; }
 
     /// <summary>A copy of the latest events received (at most <see cref="HistoryLength"/>), oldest first.</summary>
     public AnalyticsEvent[] Events

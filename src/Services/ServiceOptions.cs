@@ -9,6 +9,9 @@ namespace Mergelanes.Services;
 /// </summary>
 public sealed class ServiceOptions
 {
+    /// <summary>The application's name as the services know it (the analytics app's name); the program sets it.</summary>
+    public string ApplicationName { get; set; } = "App";
+
     /// <summary>Seconds of real time the ad mediation service needs to start.</summary>
     public double MediationStartSeconds { get; set; } = 1.0;
 
