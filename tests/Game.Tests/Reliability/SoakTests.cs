@@ -113,6 +113,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
         var rushLevel = -1;
         var rushStage = string.Empty;
         var rushBoss = false;
+        var reserve = 0;
         while (replayed < replays)
         {
             Host.Step();
@@ -164,6 +165,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
                 // From here the board, the camp and the offer are left as they are.
                 Player.KeepsBoard = true;
                 replayed = 0;
+                reserve = Managers.TempItem.Items.Count;
             }
 
             if (replayed >= 0)
@@ -173,6 +175,14 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
                 Prefs.SetInt("Level", rushLevel);
                 Prefs.SetInt("StageLevel", rushLevel);
                 Prefs.SetString("StageData", rushStage);
+
+                // Pickups that find the board full go to the reserve list, which the player takes from no
+                // more: as many are taken off again, so the list, too, is what it was.
+                while (Managers.TempItem.Items.Count > reserve)
+                {
+                    Managers.TempItem.UseTempItem();
+                }
+
                 replayed++;
             }
 
@@ -202,9 +212,9 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
     /// <summary>What a soak met, and the heap after each stage won and each replay.</summary>
     private sealed class SoakRun
     {
-        // Half of the smallest leak the rule must catch, a kilobyte a stage: a replay may still leave a few
-        // hundred bytes (a store buffer grown by a few characters, a runtime table).
-        private const long SteadyBytesPerReplay = 512;
+        // A quarter of the smallest leak the rule must catch, a kilobyte a stage: a replay may still leave a
+        // few bytes with the runtime (a table grown, a method compiled).
+        private const long SteadyBytesPerReplay = 256;
 
         public int Won { get; set; }
 
