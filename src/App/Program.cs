@@ -1,5 +1,6 @@
 using System;
 using System.Runtime.InteropServices;
+using System.Threading;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Flow;
 using Mergelanes.Platform.Audio;
@@ -15,6 +16,12 @@ namespace Mergelanes.App;
 /// <summary>Reads the command line, opens the save and the log, and runs the game headless or in the window.</summary>
 public static class Program
 {
+    /// <summary>The exit status of a start refused because the game already runs in the data folder.</summary>
+    public const int AlreadyRunning = 3;
+
+    // How long a start waits for a save that exists but cannot be read yet (another program's lock, a mount).
+    private static readonly TimeSpan SaveReadPatience = TimeSpan.FromSeconds(10);
+
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out var error);
@@ -34,8 +41,17 @@ public static class Program
 
         var clock = new SystemClock();
         var folder = DataFolder.Resolve(options.DataDir);
+
+        // Taken before the log or the save is opened, so a second copy leaves both as they are.
+        using var folderLock = DataFolderLock.TryTake(folder);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Mergelanes: the game is already running in {folder}.");
+            return AlreadyRunning;
+        }
+
         LogFile.Start(folder, clock);
-        Prefs.Install(SqliteSettingsStore.Open(folder, clock));
+        Prefs.Install(SqliteSettingsStore.Open(folder, clock, SaveReadPatience, Thread.Sleep));
         try
         {
             return options.Headless ? RunHeadless(options, folder) : RunWindow(options, folder);
