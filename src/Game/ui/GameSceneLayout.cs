@@ -102,7 +102,8 @@ internal static class GameSceneLayout
     {
         var watcher = ui.Node(root, "SaveStatus", Top, Vector2.Zero, Vector2.Zero);
         var note = ui.Image(watcher, "SaveNote", Top, new Vector2(0f, -19f), new Vector2(700f, 34f), UiArt.Pill, UiArt.Navy.WithAlpha(0.9f), raycast: false);
-        ui.Text(note, "SaveNoteText", Centre, Vector2.Zero, new Vector2(660f, 34f), 28f, UiArt.Gold, "Progress is not being saved");
+        // The label's box is taller than the strip: a line of text needs more room than its glyphs show.
+        ui.Text(note, "SaveNoteText", Centre, Vector2.Zero, new Vector2(660f, 52f), 30f, UiArt.Gold, "Progress is not being saved");
         note.SetActive(false);
         watcher.AddComponent<SaveStatusNote>().Note = note;
     }

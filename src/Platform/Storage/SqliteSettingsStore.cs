@@ -105,8 +105,8 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
     /// <inheritdoc />
     public override int LateReads => _lateReads;
 
-    /// <summary>The read of an unread file under way on a worker thread, for tests to wait on.</summary>
-    internal Task? ReadUnderWay => _lateRead;
+    /// <summary>The read of a file not read yet, while one is under way on a worker thread; a flush takes its result.</summary>
+    public Task? ReadUnderWay => _lateRead;
 
     /// <summary>
     /// Opens the store in <paramref name="dataFolder"/> and reads every row. Never throws for a damaged or

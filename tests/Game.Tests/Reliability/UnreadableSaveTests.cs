@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Threading.Tasks;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Scene;
@@ -22,7 +23,7 @@ public sealed class UnreadableSaveTests : GameTest, IDisposable
     private string SavePath => Path.Combine(_folder, SqliteSettingsStore.FileName);
 
     [Fact]
-    public void The_game_plays_without_writing_and_starts_over_from_the_save_once_it_reads()
+    public async Task The_game_plays_without_writing_and_starts_over_from_the_save_once_it_reads()
     {
         using (var seed = SqliteSettingsStore.Open(_folder, Host.Clock))
         {
@@ -51,7 +52,16 @@ public sealed class UnreadableSaveTests : GameTest, IDisposable
         Assert.Equal(before, File.ReadAllBytes(SavePath));
 
         Directory.Delete(SavePath + "-wal");
-        Assert.True(Host.StepUntil(() => Managers.Game.Level == 272, maxFrames: 600), "the game never took the stored stage");
+
+        // The store reads on a worker thread, which the frames must not outrun; a read begun before the
+        // fault was lifted fails, and the next one is two seconds later.
+        for (var tries = 0; Managers.Game.Level != 272; tries++)
+        {
+            Assert.True(tries < 3, "the game never took the stored stage");
+            Assert.True(Host.StepUntil(() => store.ReadUnderWay is not null, maxFrames: 600), "the store never tried to read again");
+            await store.ReadUnderWay!;
+            Host.Step(3);
+        }
 
         Host.Step(2);
         Assert.Equal(4473, Managers.Data.GetCoin());
