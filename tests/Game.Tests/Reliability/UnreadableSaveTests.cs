@@ -60,7 +60,8 @@ public sealed class UnreadableSaveTests : GameTest, IDisposable
             Assert.True(tries < 3, "the game never took the stored stage");
             Assert.True(Host.StepUntil(() => store.ReadUnderWay is not null, maxFrames: 600), "the store never tried to read again");
             await store.ReadUnderWay!;
-            Host.Step(3);
+            Assert.True(Host.StepUntil(() => store.ReadUnderWay is null, maxFrames: 600), "the read's result was never taken");
+            Host.StepUntil(() => Managers.Game.Level == 272, maxFrames: 120);
         }
 
         Host.Step(2);
