@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Runtime.InteropServices;
+using System.Threading;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
@@ -24,8 +25,14 @@ public static class Program
     /// <summary>The command line was wrong.</summary>
     public const int ExitUsage = 2;
 
+    /// <summary>The start was refused because the game already runs in the data folder.</summary>
+    public const int ExitAlreadyRunning = 3;
+
     /// <summary>The game ran, but its final save did not land: the latest progress is lost.</summary>
     public const int ExitSaveFailed = 4;
+
+    // How long a start waits for a save that exists but cannot be read yet (another program's lock, a mount).
+    private static readonly TimeSpan SaveReadPatience = TimeSpan.FromSeconds(10);
 
     public static int Main(string[] args)
     {
@@ -57,8 +64,17 @@ public static class Program
         Log.Sink = new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
         var clock = new SystemClock();
         var folder = DataFolder.Resolve(options.DataDir);
+
+        // Taken before the log or the save is opened, so a second copy leaves both as they are.
+        using var folderLock = DataFolderLock.TryTake(folder);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Mergelanes: the game is already running in {folder}.");
+            return ExitAlreadyRunning;
+        }
+
         LogFile.Start(folder, clock, minimumLevel: options.Verbose ? LogLevel.Debug : LogLevel.Info);
-        Prefs.Install(SqliteSettingsStore.Open(folder, clock));
+        Prefs.Install(SqliteSettingsStore.Open(folder, clock, SaveReadPatience, Thread.Sleep));
         var status = ExitFailed;
         try
         {

@@ -85,6 +85,18 @@ public static class GameBoot
         Prefs.Flush();
     }
 
+    /// <summary>
+    /// Starts the game over from the settings store, as a fresh start would: the managers, which hold what
+    /// they loaded from it, are let go at the end of this frame and the game scene is loaded at the next.
+    /// </summary>
+    public static void Restart(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Managers.Clear();
+        Managers.Release();
+        world.LoadSceneAsync(nameof(Define.Scene.Game));
+    }
+
     /// <summary>A coin that flies to the counter when a reward is taken: a pooled picture of the coin.</summary>
     private static void BuildCoinEffect(GameObject go)
     {

@@ -104,6 +104,15 @@ public sealed class Managers : Behaviour
     /// <summary>Forgets the locator without touching its object, so the next access builds a fresh one (tests start each case clean).</summary>
     internal static void ResetForTests() => _instance = null;
 
+    /// <summary>Destroys the locator at the end of the frame; the next use builds a new one, loading the store again.</summary>
+    internal static void Release()
+    {
+        if (_instance.Exists())
+        {
+            GameObject.Destroy(_instance!.GameObject);
+        }
+    }
+
     private static void Init()
     {
         // A locator whose object was destroyed, or that belongs to a world no longer running here, is not live.

@@ -59,6 +59,8 @@ internal static class GameSceneLayout
         BuildEnding(root, ui);
         BuildSettings(root, ui);
 
+        BuildSaveNote(root, ui);
+
         var transition = ui.Image(root, nameof(UI_GameScene.Images.Transition), Centre, Vector2.Zero, Vector2.Zero, null, Color.Black.WithAlpha(0f));
         UiRect.Of(transition).Stretch();
         transition.SetActive(false);
@@ -90,6 +92,20 @@ internal static class GameSceneLayout
         ui.Image(goal, nameof(UI_GameScene.Images.GoalImage), Centre, new Vector2(0f, 30f), new Vector2(136f, 136f), UiArt.GoalBox, Color.White);
         ui.Text(goal, nameof(UI_GameScene.Texts.GoalCountText), Centre, new Vector2(0f, -72f), new Vector2(190f, 70f), 56f, UiArt.Gold, "5");
         goal.SetActive(false);
+    }
+
+    /// <summary>
+    /// The note that progress is not being saved: a slim strip along the top edge, above the coin bar and
+    /// between the corner buttons, over every panel but the fade; hidden while the save works.
+    /// </summary>
+    private static void BuildSaveNote(GameObject root, Painter ui)
+    {
+        var watcher = ui.Node(root, "SaveStatus", Top, Vector2.Zero, Vector2.Zero);
+        var note = ui.Image(watcher, "SaveNote", Top, new Vector2(0f, -19f), new Vector2(700f, 34f), UiArt.Pill, UiArt.Navy.WithAlpha(0.9f), raycast: false);
+        // The label's box is taller than the strip: a line of text needs more room than its glyphs show.
+        ui.Text(note, "SaveNoteText", Centre, Vector2.Zero, new Vector2(660f, 52f), 30f, UiArt.Gold, "Progress is not being saved");
+        note.SetActive(false);
+        watcher.AddComponent<SaveStatusNote>().Note = note;
     }
 
     private static void BuildLobby(GameObject root, Painter ui)

@@ -25,15 +25,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly object _gate = new();
     private readonly IClock _clock;
     private readonly long _maxBytes;
-    private FileStream? _stream;
+    private readonly Func<string, Stream> _open;
+    private Stream? _stream;
     private byte[] _buffer = new byte[512];
 
-    private FileLogSink(string filePath, IClock clock, long maxBytes, FileStream stream)
+    private FileLogSink(string filePath, IClock clock, long maxBytes, Func<string, Stream> open)
     {
         FilePath = filePath;
         _clock = clock;
         _maxBytes = maxBytes;
-        _stream = stream;
+        _open = open;
+        _stream = open(filePath);
     }
 
     /// <summary>The full path of the current log file.</summary>
@@ -46,7 +48,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// Opens (appending) the log file in <paramref name="dataFolder"/>, or answers nothing after a warning
     /// through the current log when it cannot be opened: the game then logs to the console only.
     /// </summary>
-    public static FileLogSink? TryOpen(string dataFolder, IClock clock, long maxBytes = DefaultMaxBytes)
+    public static FileLogSink? TryOpen(string dataFolder, IClock clock, long maxBytes = DefaultMaxBytes) =>
+        TryOpen(dataFolder, clock, maxBytes, OpenAppend);
+
+    /// <summary><see cref="TryOpen(string, IClock, long)"/> with the file opened by <paramref name="open"/>, so tests can make it fail.</summary>
+    internal static FileLogSink? TryOpen(string dataFolder, IClock clock, long maxBytes, Func<string, Stream> open)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(clock);
@@ -54,7 +60,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var path = Path.Combine(dataFolder, FileName);
         try
         {
-            return new FileLogSink(path, clock, maxBytes, OpenAppend(path));
+            return new FileLogSink(path, clock, maxBytes, open);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -86,12 +92,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _stream.Write(_buffer, 0, length);
                 _stream.Flush();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // Not through Log: this sink is part of it. The console still gets every line.
                 Console.Error.WriteLine($"Warning: the log file {FilePath} stopped taking lines ({e.Message}).");
-                _stream?.Dispose();
-                _stream = null;
+                Close();
             }
         }
     }
@@ -101,13 +106,28 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (_gate)
         {
-            _stream?.Dispose();
-            _stream = null;
+            Close();
         }
     }
 
+    // Unbuffered: each line goes to the system as it is written, and closing has nothing left to write
+    // that could fail a second time on a full disk.
     private static FileStream OpenAppend(string path) =>
-        new(path, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete);
+        new(path, FileMode.Append, FileAccess.Write, FileShare.Read | FileShare.Delete, bufferSize: 0);
+
+    private void Close()
+    {
+        var stream = _stream;
+        _stream = null;
+        try
+        {
+            stream?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file is given up either way; what it could not take is on the console.
+        }
+    }
 
     private static string LevelName(LogLevel level) => level switch
     {
@@ -142,9 +162,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Rotate()
     {
-        _stream!.Dispose();
-        _stream = null;
+        Close();
         File.Move(FilePath, RotatedPath, overwrite: true);
-        _stream = OpenAppend(FilePath);
+        _stream = _open(FilePath);
     }
 }

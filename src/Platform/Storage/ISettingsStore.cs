@@ -48,6 +48,18 @@ public interface ISettingsStore
     bool HasPendingChanges { get; }
 
     /// <summary>
+    /// False while changes cannot be made durable: the last flush failed, or the stored file could not be
+    /// read and is not written to until it can be. The game tells the player that progress is not saved.
+    /// </summary>
+    bool IsSaving { get; }
+
+    /// <summary>
+    /// How many times a stored file that could not be read when the store opened was read later, its
+    /// values replacing those in memory. Whoever loaded values from the store before then loads them again.
+    /// </summary>
+    int LateReads { get; }
+
+    /// <summary>
     /// Makes every pending change durable. Returns true when nothing is left pending; on failure the
     /// changes stay pending for the next flush and the game keeps running.
     /// </summary>

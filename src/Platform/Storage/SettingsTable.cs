@@ -148,6 +148,26 @@ internal sealed class SettingsTable
 
     public void MarkClean() => _dirty.Clear();
 
+    /// <summary>Marks every key held as changed, so the next flush writes all of them.</summary>
+    public void MarkAllDirty()
+    {
+        foreach (var key in _values.Keys)
+        {
+            _dirty.Add(key);
+        }
+    }
+
+    /// <summary>Drops every value and change held and takes <paramref name="stored"/> in their place, as a fresh read would.</summary>
+    public void ReplaceAll(List<(string Key, Entry Entry)> stored)
+    {
+        _values.Clear();
+        _dirty.Clear();
+        foreach (var (key, entry) in stored)
+        {
+            _values[key] = entry;
+        }
+    }
+
     private ReadOnlySpan<char> CharsOf(string key, in Entry entry) =>
         entry.Text is { } text ? text.AsSpan() : _buffers[key].AsSpan(0, entry.Length);
 

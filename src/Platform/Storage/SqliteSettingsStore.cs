@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Threading.Tasks;
 using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Timing;
 using Microsoft.Data.Sqlite;
@@ -15,15 +17,24 @@ namespace Mergelanes.Platform.Storage;
 /// <remarks>
 /// The file is in WAL mode with <c>synchronous=FULL</c>: a commit returns only after its log record is on
 /// the disk, so whatever a flush wrote survives a killed process or a power cut, and a flush cut short
-/// leaves an uncommitted log tail that SQLite discards on the next open. A damaged file is moved aside as
-/// <c>prefs.db.corrupt-yyyyMMddTHHmmssZ</c> and the store starts empty. A folder that cannot be written
-/// only costs a warning: the changes stay pending until a later flush lands them. A connection is opened
-/// per load and per flush (with pooling off), so the file is not held between flushes.
+/// leaves an uncommitted log tail that SQLite discards on the next open. A file is examined through a
+/// read-only connection, which never applies or removes a log lying beside it. A damaged file is moved
+/// aside with its log and index as <c>prefs.db.corrupt-yyyyMMddTHHmmssZ</c>; the store starts empty, or,
+/// when the damage shows during play, writes every value it holds into a new file. A file that exists but
+/// cannot be read (locked, on a mount that refuses its index file) is never written over: the store keeps
+/// the game's changes in memory, says once that progress is not saved, and tries again at later flushes;
+/// when it can read the file at last, the stored values replace those in memory (see
+/// <see cref="LateReads"/>). A folder that cannot be written only costs a warning: the changes stay
+/// pending until a later flush lands them. A connection is opened per read and per flush (with pooling
+/// off), so the file is not held between flushes.
 /// </remarks>
 public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "prefs.db";
+
+    /// <summary>How long after a failed read of an existing file the next flush tries again.</summary>
+    public const double ReadRetrySeconds = 2;
 
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','string')), value TEXT NOT NULL)";
@@ -38,42 +49,98 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    // Between tries to read a file that would not open at start-up.
+    private static readonly TimeSpan StartupRetryStep = TimeSpan.FromMilliseconds(250);
+
     private readonly IClock _clock;
-    private readonly string _connectionString;
+    private readonly string _writeConnection;
+    private readonly string _readConnection;
+    private Task<ReadAttempt>? _lateRead;
     private bool _loaded;
     private bool _failing;
+    private bool _stuck;
+    private double _nextRead;
+    private int _lateReads;
     private bool _disposed;
 
     private SqliteSettingsStore(string filePath, IClock clock)
     {
         FilePath = filePath;
         _clock = clock;
-        _connectionString = new SqliteConnectionStringBuilder
+        _writeConnection = new SqliteConnectionStringBuilder
         {
             DataSource = filePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
 
-            // A second copy of the game holding the file must cost a short hitch, not a frozen frame.
+            // A second program holding the file must cost a short hitch, not a frozen frame.
             DefaultTimeout = 1,
         }.ToString();
+
+        // Examining a file never writes it: a read-only connection neither applies nor removes a log
+        // beside it, so a file found damaged is moved aside as it was found.
+        _readConnection = new SqliteConnectionStringBuilder
+        {
+            DataSource = filePath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 1,
+        }.ToString();
+    }
+
+    private enum ReadOutcome
+    {
+        Absent,
+        Read,
+        Damaged,
+        Unreadable,
     }
 
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 
+    /// <inheritdoc />
+    public override bool IsSaving => _loaded && !_failing;
+
+    /// <inheritdoc />
+    public override int LateReads => _lateReads;
+
+    /// <summary>The read of a file not read yet, while one is under way on a worker thread; a flush takes its result.</summary>
+    public Task? ReadUnderWay => _lateRead;
 
     /// <summary>
     /// Opens the store in <paramref name="dataFolder"/> and reads every row. Never throws for a damaged or
     /// unreadable file: a damaged one is moved aside (its name stamped with <paramref name="clock"/>'s
-    /// universal time), an unreadable one is read again at the next flush.
+    /// universal time), an unreadable one is left alone and read at a later flush.
     /// </summary>
-    public static SqliteSettingsStore Open(string dataFolder, IClock clock)
+    public static SqliteSettingsStore Open(string dataFolder, IClock clock) =>
+        Open(dataFolder, clock, TimeSpan.Zero, static _ => { });
+
+    /// <summary>
+    /// As <see cref="Open(string, IClock)"/>, but a file that exists and cannot be read is tried again,
+    /// with <paramref name="wait"/> between tries, until <paramref name="patience"/> has passed on
+    /// <paramref name="clock"/>: a lock or a mount that lasts a moment does not cost the player a session
+    /// without saves.
+    /// </summary>
+    public static SqliteSettingsStore Open(string dataFolder, IClock clock, TimeSpan patience, Action<TimeSpan> wait)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(wait);
         var store = new SqliteSettingsStore(Path.Combine(dataFolder, FileName), clock);
-        store.TryLoad();
+        var giveUpAt = clock.RealSeconds + patience.TotalSeconds;
+        ReadAttempt attempt;
+        while (!store.Take(attempt = store.ReadFile(), late: false) && !store._stuck && clock.RealSeconds < giveUpAt)
+        {
+            wait(StartupRetryStep);
+        }
+
+        if (!store._loaded && !store._stuck)
+        {
+            store._nextRead = clock.RealSeconds + ReadRetrySeconds;
+            Log.Warning($"Settings: could not read {store.FilePath} ({attempt.Problem}); progress is not saved until it can be read, and the game keeps trying.");
+        }
+
         return store;
     }
 
@@ -81,6 +148,12 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
     public override bool Flush()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_loaded && !TryLateRead())
+        {
+            // Nothing is written before the file has been read: a save that was not read is never written over.
+            return false;
+        }
+
         if (!Table.HasPendingChanges)
         {
             return true;
@@ -89,32 +162,26 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         try
         {
             WritePending();
-            Table.MarkClean();
-            if (_failing)
-            {
-                _failing = false;
-                Log.Info($"Settings: {FilePath} is written again.");
-            }
-
-            return true;
         }
         catch (SqliteException e) when (IsDamage(e))
         {
-            Log.Warning($"Settings: {FilePath} is damaged ({e.Message}); it is moved aside and the changes wait for the next flush.");
-            MoveAside();
-            return false;
+            Log.Warning($"Settings: {FilePath} is damaged ({e.Message}); it is moved aside and every value the game holds goes into a new file.");
+            if (!MoveAside())
+            {
+                return false;
+            }
+
+            // The changes since the last flush are not the save: a new file must hold every value.
+            Table.MarkAllDirty();
+            return TryWritePending();
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // One warning per run of failures: a game that flushes at every checkpoint must not flood the log.
-            if (!_failing)
-            {
-                _failing = true;
-                Log.Warning($"Settings: could not write {FilePath} ({e.Message}); the changes wait for the next flush.");
-            }
-
+            NoteWriteFailure(e);
             return false;
         }
+
+        return Written();
     }
 
     /// <summary>Flushes what is pending (a failure only logs) and lets go of the file.</summary>
@@ -140,63 +207,161 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         _ => null,
     };
 
-    private SqliteConnection OpenConnection(bool forWriting)
+    private bool TryWritePending()
     {
-        var connection = new SqliteConnection(_connectionString);
         try
         {
-            connection.Open();
-            if (!forWriting)
-            {
-                // Reading changes nothing, so a file that turns out not to be ours is moved aside untouched.
-                return connection;
-            }
-
-            using var pragma = connection.CreateCommand();
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
-            pragma.ExecuteNonQuery();
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private void TryLoad()
-    {
-        if (!File.Exists(FilePath))
-        {
-            // Nothing to read; the file is made by the first flush that has something to write.
-            _loaded = true;
-            return;
-        }
-
-        try
-        {
-            using var connection = OpenConnection(forWriting: false);
-            if (!HasExpectedSchema(connection, out var problem))
-            {
-                connection.Dispose();
-                Log.Warning($"Settings: {FilePath} is not a settings file ({problem}); it is moved aside and the game starts with fresh settings.");
-                MoveAside();
-                _loaded = true;
-                return;
-            }
-
-            ReadRows(connection);
-            _loaded = true;
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            Log.Warning($"Settings: {FilePath} is damaged ({e.Message}); it is moved aside and the game starts with fresh settings.");
-            MoveAside();
-            _loaded = true;
+            WritePending();
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Settings: could not read {FilePath} ({e.Message}); the game starts with defaults and reads it again at the next flush.");
+            NoteWriteFailure(e);
+            return false;
+        }
+
+        return Written();
+    }
+
+    private bool Written()
+    {
+        Table.MarkClean();
+        if (_failing)
+        {
+            _failing = false;
+            Log.Info($"Settings: {FilePath} is written again.");
+        }
+
+        return true;
+    }
+
+    private void NoteWriteFailure(Exception e)
+    {
+        // One warning per run of failures: a game that flushes at every checkpoint must not flood the log.
+        if (!_failing)
+        {
+            _failing = true;
+            Log.Warning($"Settings: could not write {FilePath} ({e.Message}); the changes are kept in memory and wait for the next flush.");
+        }
+    }
+
+    /// <summary>
+    /// During play, a file that could not be read is read on a worker thread, so a lock held by another
+    /// program waits there and never in a frame; a flush finds the result when it is ready.
+    /// </summary>
+    private bool TryLateRead()
+    {
+        if (_lateRead is null)
+        {
+            if (_stuck || _clock.RealSeconds < _nextRead)
+            {
+                return false;
+            }
+
+            _lateRead = Task.Run(ReadFile);
+            return false;
+        }
+
+        if (!_lateRead.IsCompleted)
+        {
+            return false;
+        }
+
+        var attempt = _lateRead.GetAwaiter().GetResult();
+        _lateRead = null;
+        _nextRead = _clock.RealSeconds + ReadRetrySeconds;
+        return Take(attempt, late: true);
+    }
+
+    /// <summary>
+    /// Reads the whole file without changing it; safe on any thread, as it touches nothing of the store's
+    /// memory. A file found damaged halfway through gives nothing of itself.
+    /// </summary>
+    private ReadAttempt ReadFile()
+    {
+        try
+        {
+            if (!SaveExists())
+            {
+                return new ReadAttempt(ReadOutcome.Absent, "", null);
+            }
+
+            using var connection = new SqliteConnection(_readConnection);
+            connection.Open();
+            return HasExpectedSchema(connection, out var damage)
+                ? new ReadAttempt(ReadOutcome.Read, "", ReadRows(connection))
+                : new ReadAttempt(ReadOutcome.Damaged, $"not a settings file: {damage}", null);
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            return new ReadAttempt(ReadOutcome.Damaged, $"damaged: {e.Message}", null);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return new ReadAttempt(ReadOutcome.Unreadable, e.Message, null);
+        }
+    }
+
+    /// <summary>Takes what a read found; false while a file that exists is not read (or, damaged, cannot be moved aside).</summary>
+    private bool Take(ReadAttempt attempt, bool late)
+    {
+        switch (attempt.Outcome)
+        {
+            case ReadOutcome.Absent:
+                // Nothing to read; the file is made by the first flush that has something to write.
+                break;
+            case ReadOutcome.Read when late:
+                // The game ran on defaults while the file could not be read: the stored progress wins.
+                Table.ReplaceAll(attempt.Rows!);
+                _lateReads++;
+                Log.Info($"Settings: {FilePath} could be read at last; its {attempt.Rows!.Count} values replace the ones the game ran on.");
+                break;
+            case ReadOutcome.Read:
+                foreach (var (key, entry) in attempt.Rows!)
+                {
+                    Table.TakeStored(key, entry);
+                }
+
+                break;
+            case ReadOutcome.Damaged:
+                Log.Warning($"Settings: {FilePath} is {attempt.Problem}; it is moved aside.");
+                if (!MoveAside())
+                {
+                    // The file stays where it is and is not written over; it is not tried again this run.
+                    _stuck = true;
+                    return false;
+                }
+
+                // Whatever the game holds goes into the new file, as it would into a first one.
+                Table.MarkAllDirty();
+                break;
+            default:
+                return false;
+        }
+
+        _loaded = true;
+        return true;
+    }
+
+    /// <summary>
+    /// True when the file is there. A folder that cannot be searched must not make an existing save look
+    /// absent (a file could then be made over it), so that throws; a folder that is not there holds no file.
+    /// </summary>
+    private bool SaveExists()
+    {
+        if (File.Exists(FilePath))
+        {
+            return true;
+        }
+
+        var folder = Path.GetDirectoryName(FilePath)!;
+        try
+        {
+            using var entries = Directory.EnumerateFileSystemEntries(folder, FileName).GetEnumerator();
+            return entries.MoveNext();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return false;
         }
     }
 
@@ -214,17 +379,15 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
             }
         }
 
-        var tables = 0;
-        var hasPrefs = false;
+        long tables;
+        long hasPrefs;
         using (var list = connection.CreateCommand())
         {
-            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
+            list.CommandText = "SELECT count(*), count(*) FILTER (WHERE name = 'prefs') FROM sqlite_master WHERE type = 'table'";
             using var reader = list.ExecuteReader();
-            while (reader.Read())
-            {
-                tables++;
-                hasPrefs |= reader.GetString(0) == "prefs";
-            }
+            reader.Read();
+            tables = reader.GetInt64(0);
+            hasPrefs = reader.GetInt64(1);
         }
 
         if (tables == 0)
@@ -234,9 +397,10 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
             return true;
         }
 
-        if (!hasPrefs || tables != 1)
+        if (hasPrefs == 0)
         {
-            problem = hasPrefs ? "unexpected tables" : "no prefs table";
+            // Other tables or indexes beside a sound prefs table (statistics, a tool's notes) are left alone.
+            problem = "no prefs table";
             return false;
         }
 
@@ -264,13 +428,14 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         return index == expected.Length;
     }
 
-    private void ReadRows(SqliteConnection connection)
+    private static List<(string Key, SettingsTable.Entry Entry)> ReadRows(SqliteConnection connection)
     {
+        var rows = new List<(string Key, SettingsTable.Entry Entry)>();
         using var select = connection.CreateCommand();
         select.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
         if (select.ExecuteScalar() is null)
         {
-            return;
+            return rows;
         }
 
         select.CommandText = "SELECT key, kind, value FROM prefs";
@@ -290,30 +455,22 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
                 continue;
             }
 
-            Table.TakeStored(key, entry.Value);
+            rows.Add((key, entry.Value));
         }
+
+        return rows;
     }
 
     private void WritePending()
     {
-        if (!_loaded)
+        using var connection = new SqliteConnection(_writeConnection);
+        connection.Open();
+        using (var pragma = connection.CreateCommand())
         {
-            // The file could not be read at start-up; take its rows now, under the changes made since.
-            if (File.Exists(FilePath))
-            {
-                using var reader = OpenConnection(forWriting: false);
-                if (!HasExpectedSchema(reader, out var problem))
-                {
-                    throw new SqliteException($"not a settings file ({problem})", SqliteNotADatabase);
-                }
-
-                ReadRows(reader);
-            }
-
-            _loaded = true;
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
+            pragma.ExecuteNonQuery();
         }
 
-        using var connection = OpenConnection(forWriting: true);
         using var transaction = connection.BeginTransaction();
         using (var create = connection.CreateCommand())
         {
@@ -355,7 +512,8 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         transaction.Commit();
     }
 
-    private void MoveAside()
+    /// <summary>Moves the file, with its log and index, aside under a stamped name; false when it stays where it is.</summary>
+    private bool MoveAside()
     {
         var stamp = _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.corrupt-{stamp}";
@@ -378,10 +536,14 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
             }
 
             Log.Warning($"Settings: the damaged file is kept as {target}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Settings: could not move the damaged file {FilePath} aside ({e.Message}).");
+            Log.Warning($"Settings: could not move the damaged file {FilePath} aside ({e.Message}); it is not written over.");
+            return !File.Exists(FilePath);
         }
     }
+
+    private readonly record struct ReadAttempt(ReadOutcome Outcome, string Problem, List<(string Key, SettingsTable.Entry Entry)>? Rows);
 }

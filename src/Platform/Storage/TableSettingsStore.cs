@@ -50,5 +50,11 @@ public abstract class TableSettingsStore : ISettingsStore
     public void DeleteKey(string key) => Table.Delete(key);
 
     /// <inheritdoc />
+    public virtual bool IsSaving => true;
+
+    /// <inheritdoc />
+    public virtual int LateReads => 0;
+
+    /// <inheritdoc />
     public abstract bool Flush();
 }

@@ -102,4 +102,24 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.All(lines, l => Assert.Matches(@"^\S+Z Info thread \d line \d+ x{40}$", l));
         Assert.Equal(1600, lines.Distinct().Count());
     }
+
+    [Fact]
+    public void A_full_disk_stops_the_file_without_throwing_and_keeps_the_lines_that_landed()
+    {
+        var disk = new DiskFullStream(capacity: 120);
+        var sink = FileLogSink.TryOpen(_folder.Path, _clock, FileLogSink.DefaultMaxBytes, _ => disk)!;
+
+        for (var i = 0; i < 10; i++)
+        {
+            sink.Write(LogLevel.Info, $"line {i}");
+        }
+
+        sink.Dispose();
+
+        // Each line is 38 bytes: three fit, the fourth fails the disk once and the file is given up.
+        Assert.Equal(
+            ["2026-05-06T07:08:09.000Z Info line 0", "2026-05-06T07:08:09.000Z Info line 1", "2026-05-06T07:08:09.000Z Info line 2"],
+            System.Text.Encoding.UTF8.GetString(disk.Landed).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(2, disk.FailedFlushes);
+    }
 }

@@ -1,9 +1,11 @@
 using System;
 using System.IO;
 using System.Runtime.Versioning;
+using System.Threading.Tasks;
 using Mergelanes.Platform.Storage;
 using Mergelanes.Platform.Timing;
 using Mergelanes.Tests.Shared;
+using Microsoft.Data.Sqlite;
 using Xunit;
 
 namespace Mergelanes.Platform.Tests.Storage;
@@ -95,39 +97,227 @@ public sealed class SettingsFileFaultTests : IDisposable
         Assert.False(reopened.HasKey("kept"));
     }
 
-    [Fact]
-    [UnsupportedOSPlatform("windows")]
-    public void A_file_unreadable_at_start_is_read_at_the_next_flush_under_the_newer_changes()
+    public static TheoryData<string> ExtraSchema =>
+    [
+        "CREATE INDEX prefs_by_kind ON prefs(kind); ANALYZE",
+        "CREATE TABLE notes(text TEXT); INSERT INTO notes VALUES ('kept by a tool')",
+    ];
+
+    [Theory]
+    [MemberData(nameof(ExtraSchema))]
+    public void A_prefs_table_with_the_right_columns_is_read_whatever_else_the_file_holds(string sql)
     {
-        using (var first = SqliteSettingsStore.Open(_folder.Path, _clock))
+        WriteSave(("Level", 272), ("CampLevel", 8));
+        SqliteFile.Execute(DbPath, sql);
+
+        using (var store = SqliteSettingsStore.Open(_folder.Path, _clock))
         {
-            first.SetInt("level", 7);
-            first.SetInt("coins", 10);
-            first.Flush();
+            Assert.Equal(272, store.GetInt("Level"));
+            Assert.Equal(8, store.GetInt("CampLevel"));
+            store.SetInt("Level", 273);
+            Assert.True(store.Flush());
         }
 
-        SqliteSettingsStore store;
-        using (new ReadOnlyFolder(_folder.Path))
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+        Assert.False(_log.HasWarningContaining("Settings:"));
+        using var reopened = SqliteSettingsStore.Open(_folder.Path, _clock);
+        Assert.Equal(273, reopened.GetInt("Level"));
+    }
+
+    [Fact]
+    public void Damage_found_by_a_flush_puts_every_held_value_into_the_new_file()
+    {
+        using var store = SqliteSettingsStore.Open(_folder.Path, _clock);
+        store.SetInt("Level", 272);
+        store.SetInt("CampLevel", 8);
+        store.SetString("TempItemData", "NBox 3 ");
+        Assert.True(store.Flush());
+        store.SetInt("Coin", 4473);
+        store.DeleteKey("CampLevel");
+        store.SetInt("CampLevel", 8);
+        File.WriteAllText(DbPath, "overwritten by something else\n" + new string('x', 5000));
+        File.Delete(DbPath + "-wal");
+        File.Delete(DbPath + "-shm");
+
+        Assert.True(store.Flush());
+
+        Assert.True(_log.HasWarningContaining("is damaged"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.corrupt-*"));
+        Assert.Equal(4, SqliteFile.CountRows(DbPath));
+        using var reopened = SqliteSettingsStore.Open(_folder.Path, _clock);
+        Assert.Equal(272, reopened.GetInt("Level"));
+        Assert.Equal(8, reopened.GetInt("CampLevel"));
+        Assert.Equal(4473, reopened.GetInt("Coin"));
+        Assert.Equal("NBox 3 ", reopened.GetString("TempItemData"));
+    }
+
+    [Fact]
+    public void A_foreign_log_beside_the_save_is_moved_aside_with_it_untouched()
+    {
+        WriteSave(("Level", 272));
+        File.Copy(ForeignLog(), DbPath + "-wal");
+        var save = File.ReadAllBytes(DbPath);
+        var log = File.ReadAllBytes(DbPath + "-wal");
+
+        using (SqliteSettingsStore.Open(_folder.Path, _clock))
         {
-            store = SqliteSettingsStore.Open(_folder.Path, _clock);
+        }
+
+        var aside = _folder.File("prefs.db.corrupt-20260314T150926Z");
+        Assert.Equal(save, File.ReadAllBytes(aside));
+        Assert.Equal(log, File.ReadAllBytes(aside + "-wal"));
+        Assert.False(File.Exists(DbPath + "-wal"));
+    }
+
+    public static TheoryData<string> ReadFaults => ["read-only folder", "log path is a folder", "locked"];
+
+    [Theory]
+    [MemberData(nameof(ReadFaults))]
+    [UnsupportedOSPlatform("windows")]
+    public void A_save_unreadable_for_a_moment_at_start_is_read_by_trying_again(string fault)
+    {
+        WriteSave(("Level", 272), ("CampLevel", 8));
+        var lifted = false;
+        SqliteSettingsStore store;
+        using (var inPlace = Fault(fault))
+        {
+            store = SqliteSettingsStore.Open(_folder.Path, _clock, TimeSpan.FromSeconds(5), step =>
+            {
+                if (!lifted && _clock.RealSeconds >= 1)
+                {
+                    inPlace.Dispose();
+                    lifted = true;
+                }
+
+                _clock.Advance(step.TotalSeconds);
+            });
         }
 
         using (store)
         {
-            // A file in WAL mode cannot be read without making its index file beside it.
-            Assert.Equal(0, store.Count);
-            Assert.True(_log.HasWarningContaining("could not read"));
-            Assert.True(File.Exists(DbPath));
+            Assert.True(lifted);
+            Assert.True(store.IsSaving);
+            Assert.Equal(272, store.GetInt("Level"));
+            Assert.Equal(8, store.GetInt("CampLevel"));
+            Assert.False(_log.HasWarningContaining("Settings:"));
+        }
+    }
 
-            store.SetInt("coins", 99);
-            Assert.True(store.Flush());
-            Assert.Equal(7, store.GetInt("level"));
-            Assert.Equal(99, store.GetInt("coins"));
+    [Theory]
+    [MemberData(nameof(ReadFaults))]
+    [UnsupportedOSPlatform("windows")]
+    public async Task A_save_that_stays_unreadable_is_never_written_over_and_wins_once_it_is_read(string fault)
+    {
+        WriteSave(("Level", 272), ("CampLevel", 8), ("Coin", 4473));
+        var before = File.ReadAllBytes(DbPath);
+        SqliteSettingsStore store;
+        using (Fault(fault))
+        {
+            store = SqliteSettingsStore.Open(_folder.Path, _clock);
+            Assert.False(store.IsSaving);
+            Assert.Equal(0, store.Count);
+
+            // The game carries on from its defaults, and plays.
+            store.SetInt("Level", 1);
+            store.SetInt("Coin", 50);
+            store.SetInt("Tutorial_Done", 1);
+            for (var i = 0; i < 3; i++)
+            {
+                _clock.Advance(SqliteSettingsStore.ReadRetrySeconds);
+                Assert.False(store.Flush());
+                await (store.ReadUnderWay ?? Task.CompletedTask);
+                Assert.False(store.Flush());
+            }
+
+            Assert.False(store.IsSaving);
+            Assert.Single(_log.Lines.Lines, l => l.Message.Contains("could not read", StringComparison.Ordinal));
         }
 
+        using (store)
+        {
+            Assert.Equal(before, File.ReadAllBytes(DbPath));
+            Assert.False(store.Flush(), "tried again before its time");
+            Assert.Null(store.ReadUnderWay);
+            _clock.Advance(SqliteSettingsStore.ReadRetrySeconds);
+            Assert.False(store.Flush());
+            await store.ReadUnderWay!;
+            Assert.True(store.Flush());
+            Assert.True(store.IsSaving);
+            Assert.Equal(1, store.LateReads);
+            Assert.Equal(272, store.GetInt("Level"));
+            Assert.Equal(4473, store.GetInt("Coin"));
+            Assert.False(store.HasKey("Tutorial_Done"));
+        }
+
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
         using var reopened = SqliteSettingsStore.Open(_folder.Path, _clock);
-        Assert.Equal(7, reopened.GetInt("level"));
-        Assert.Equal(99, reopened.GetInt("coins"));
+        Assert.Equal(272, reopened.GetInt("Level"));
+        Assert.Equal(8, reopened.GetInt("CampLevel"));
+    }
+
+    private void WriteSave(params (string Key, int Value)[] values)
+    {
+        using var store = SqliteSettingsStore.Open(_folder.Path, _clock);
+        foreach (var (key, value) in values)
+        {
+            store.SetInt(key, value);
+        }
+    }
+
+    /// <summary>Another database's write-ahead log, with frames not yet copied into its file.</summary>
+    private string ForeignLog()
+    {
+        var other = Directory.CreateDirectory(_folder.File("other")).FullName;
+        var path = Path.Combine(other, "scores.db");
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE scores(player TEXT, score INTEGER); INSERT INTO scores VALUES ('someone', 99)";
+        command.ExecuteNonQuery();
+        var copy = Path.Combine(other, "log");
+        File.Copy(path + "-wal", copy);
+        return copy;
+    }
+
+    [UnsupportedOSPlatform("windows")]
+    private IDisposable Fault(string fault)
+    {
+        switch (fault)
+        {
+            case "read-only folder":
+                // Reading a file in WAL mode makes its index file beside it, which this folder refuses.
+                File.Delete(DbPath + "-shm");
+                return new ReadOnlyFolder(_folder.Path);
+            case "log path is a folder":
+                Directory.CreateDirectory(DbPath + "-wal");
+                return new Undo(() => Directory.Delete(DbPath + "-wal"));
+            case "locked":
+                var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+                holder.Open();
+                using (var command = holder.CreateCommand())
+                {
+                    command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE";
+                    command.ExecuteNonQuery();
+                }
+
+                return holder;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(fault));
+        }
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                undo();
+            }
+        }
     }
 
     private byte[] MakeDamagedFile(string damage)

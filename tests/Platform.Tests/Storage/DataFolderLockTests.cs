@@ -1,0 +1,49 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Mergelanes.Platform.Storage;
+using Xunit;
+
+namespace Mergelanes.Platform.Tests.Storage;
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_held_folder_refuses_a_second_lock_until_it_is_let_go()
+    {
+        using (var first = DataFolderLock.TryTake(_folder.Path))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryTake(_folder.Path));
+        }
+
+        using var next = DataFolderLock.TryTake(_folder.Path);
+        Assert.NotNull(next);
+    }
+
+    [Fact]
+    public void A_lock_left_by_a_killed_process_does_not_block_the_next_one()
+    {
+        // flock, the call the runtime makes for an unshared file, held by a process that is then killed
+        // (--close: its child, which outlives the kill, holds nothing).
+        var path = _folder.File(DataFolderLock.FileName);
+        using var holder = Process.Start(new ProcessStartInfo("flock", ["--exclusive", "--close", path, "sleep", "30"]) { UseShellExecute = false })!;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DataFolderLock.TryTake(_folder.Path) is { } early)
+        {
+            early.Dispose();
+            Assert.True(DateTime.UtcNow < deadline, "the outside holder never took the lock");
+        }
+
+        holder.Kill();
+        holder.WaitForExit();
+
+        using var taken = DataFolderLock.TryTake(_folder.Path);
+        Assert.NotNull(taken);
+        Assert.True(File.Exists(path));
+    }
+}
