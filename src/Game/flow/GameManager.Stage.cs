@@ -129,6 +129,7 @@ public sealed partial class GameManager
     {
         if (_currentGoalCount < Managers.Stage.GetGoalBoxCount())
         {
+            UI_GameScene?.ShowFailResult(_currentGoalCount, Managers.Stage.GetGoalBoxCount());
             _resetDelayCo = StartRoutine(_resetDelayBody ?? ResetDelay(), _resetDelayCo);
             _resetDelayBody = null;
         }
@@ -177,6 +178,7 @@ public sealed partial class GameManager
         ClearStage();
         Managers.Stage.ResetStage();
         ReStartStageSetting();
+        UI_GameScene?.CloseFailResult();
     }
 
     public void ReStartStageSetting()
