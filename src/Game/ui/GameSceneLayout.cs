@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Brindle;
+using Mergelanes.Game.Core;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -80,6 +81,10 @@ internal static class GameSceneLayout
         var transition = ui.Image(root, nameof(UI_GameScene.Images.Transition), Centre, Vector2.Zero, Vector2.Zero, null, Color.Black.WithAlpha(0f));
         UiRect.Of(transition).Stretch();
         transition.SetActive(false);
+
+        // The coin counter draws over the fade, and so do the coins that fly to it (made later, so after it):
+        // the coins collected at the end of a stage cross the fade into the lobby toward a counter in sight.
+        Util.FindChild(root, "CoinBar", false)?.Transform.SetAsLastSibling();
     }
 
     private static void BuildHud(GameObject root, Painter ui)
