@@ -59,6 +59,9 @@ public sealed class AdOverlay : Behaviour
     /// <summary>True while the audio logo shows (a spot plays).</summary>
     public bool IsShowingAudioLogo => _logoRoot is { ActiveSelf: true };
 
+    /// <summary>The banner strip's rectangle; the game keeps its screens above it while it shows.</summary>
+    public UiRect? BannerRect => _bannerStrip;
+
     /// <summary>The audio logo's rectangle.</summary>
     public UiRect? AudioLogoRect => _logoBadge;
 

@@ -48,15 +48,19 @@ public sealed partial class GameManager
 
             _gridZone.SetBlackFloor(rows);
         }
-
         Managers.Grid.StartStage(rows);
         Managers.UnitMan.SpawnUnitandItems();
-        Managers.Stage.SpawnStage();
+
+        // PERF: the track's objects are made over the next frames, behind the fade; the set-up 0.6 s later
+        // (or anything else that reads the track first) finishes what is left.
+        Managers.Stage.BeginSpawnStage();
     }
 
     /// <summary>The merge phase begins: tutorial, camp saved, spawn preview, goal, boss banner or merge screen, rewarded box.</summary>
     public void StartStageSetting()
     {
+        Managers.Stage.CompleteSpawnStage();
+
         // One tutorial at a time: a player who leaves it unfinished and comes back to the board (through the
         // lobby) would otherwise get a second controller, each hiding the start button and leading the hand.
         if (StoredKeys.TutorialDone.Read() <= 1 && !_tutorial.Exists())
@@ -99,6 +103,8 @@ public sealed partial class GameManager
             return;
         }
 
+        Managers.Stage.CompleteSpawnStage();
+
         Managers.Sound.Play("Click", 1);
         IsPlaying = true;
         SetCam(_rushCam, true);
@@ -129,6 +135,7 @@ public sealed partial class GameManager
     {
         if (_currentGoalCount < Managers.Stage.GetGoalBoxCount())
         {
+            UI_GameScene?.ShowFailResult(_currentGoalCount, Managers.Stage.GetGoalBoxCount());
             _resetDelayCo = StartRoutine(_resetDelayBody ?? ResetDelay(), _resetDelayCo);
             _resetDelayBody = null;
         }
@@ -177,6 +184,7 @@ public sealed partial class GameManager
         ClearStage();
         Managers.Stage.ResetStage();
         ReStartStageSetting();
+        UI_GameScene?.CloseFailResult();
     }
 
     public void ReStartStageSetting()

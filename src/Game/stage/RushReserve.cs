@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Numerics;
 using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
@@ -54,13 +55,13 @@ internal static class RushReserve
 
     /// <summary>
     /// Counts the track objects under <paramref name="stageRoot"/> and makes what their rush can need, for a
-    /// track whose goal line stands at <paramref name="goalZ"/>.
+    /// track whose goal line stands at <paramref name="goalZ"/>: one kind of thing a step, so that the
+    /// set-up can spread the steps over frames (run it to its end for all at once).
     /// </summary>
-    public static void Reserve(Transform stageRoot, float goalZ)
+    public static IEnumerator Reserve(Transform stageRoot, float goalZ)
     {
         var particles = Managers.Particle;
-        Span<int> enemies = stackalloc int[Bands];
-        enemies.Clear();
+        var enemies = new int[Bands];
         int cages = 0, barrels = 0, items = 0, bosses = 0;
         for (var i = 0; i < stageRoot.ChildCount; i++)
         {
@@ -104,6 +105,7 @@ internal static class RushReserve
             if (dying > 0)
             {
                 particles.Reserve(die, Math.Min(dying, Deaths(particles.PlaySeconds(die), fronts, barrels, blastReach)));
+                yield return null;
             }
 
             var hit = Define.EffectType.EnemyHit0 + band;
@@ -111,6 +113,7 @@ internal static class RushReserve
             {
                 var p = particles.PlaySeconds(hit);
                 particles.Reserve(hit, Strikes(p, units) + (blastReach * Booms(p, fronts, barrels)));
+                yield return null;
             }
         }
 
@@ -118,6 +121,7 @@ internal static class RushReserve
         {
             var p = particles.PlaySeconds(Define.EffectType.Spark);
             particles.Reserve(Define.EffectType.Spark, Strikes(p, units) + Math.Min(foes, Deaths(p, fronts, barrels, blastReach)));
+            yield return null;
         }
 
         if (barrels > 0)
@@ -127,9 +131,11 @@ internal static class RushReserve
         }
 
         particles.Reserve(Define.EffectType.UnitDie, units);
+        yield return null;
         particles.Reserve(Define.EffectType.UnitSpawn, cages);
         particles.Reserve(Define.EffectType.GetReward, Chests);
         particles.Reserve(Define.EffectType.GetItem, items);
+        yield return null;
 
         // Every enemy and the boss drop a coin when they die, and every chest one when it opens.
         var coins = Math.Min(foes, Deaths(Coin.FlightSeconds, fronts, barrels, blastReach)) + Chests;
@@ -137,6 +143,7 @@ internal static class RushReserve
         resource.Reserve("Coin", coins);
         resource.Reserve("Wood", Chests);
         resource.Reserve("Unit", cages);
+        yield return null;
 
         // Started in the rush: a coin's flight (a sequence of three), a shake on each enemy or cage struck in
         // the last shake (one at a time each), an item's rise (a sequence of two), a wood piece's spin and

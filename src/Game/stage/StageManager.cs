@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -8,6 +9,7 @@ using Mergelanes.Platform.Diagnostics;
 using Mergelanes.Platform.Randomness;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Platform.Storage;
+using Mergelanes.Platform.Timing;
 
 namespace Mergelanes.Game.Stage;
 
@@ -23,7 +25,13 @@ public sealed class StageManager : Behaviour
 
     private static readonly int[] GoalMultiplierMin = [6, 7, 8, 8, 8, 9];
 
+    // The frames the track's objects are spread over: the merge set-up waits 0.6 s (36 frames) behind the
+    // fade before it reads the track, and the rush's reserve follows them.
+    private const int SpawnFrames = 16;
+
     private readonly int _spawnPosX = -2;
+    private IEnumerator? _spawning;
+    private Routine? _spawnRoutine;
     private int _spawnPosZ = 2;
     private Vector3 _spawnPos;
     private int _goalBoxCount;
@@ -57,6 +65,57 @@ public sealed class StageManager : Behaviour
     /// </summary>
     public void SpawnStage()
     {
+        BeginSpawnStage();
+        CompleteSpawnStage();
+    }
+
+    /// <summary>True while a track begun by <see cref="BeginSpawnStage"/> is still being built.</summary>
+    public bool IsSpawning => _spawning is not null;
+
+    /// <summary>
+    /// Begins the track of <see cref="SpawnStage"/> and builds it a slice a frame, so that making a stage's
+    /// objects the first time (hundreds of copies, each type's first use) never holds up one frame. Whatever
+    /// reads the track first (the merge set-up, the start button, a reset) finishes it with
+    /// <see cref="CompleteSpawnStage"/>.
+    /// </summary>
+    public void BeginSpawnStage()
+    {
+        CompleteSpawnStage();
+        _spawning = SpawnSlices();
+        _spawnRoutine = StartRoutine(SpawnOverFrames(), _spawnRoutine);
+    }
+
+    /// <summary>Builds at once whatever of the track is not built yet.</summary>
+    public void CompleteSpawnStage()
+    {
+        var spawning = _spawning;
+        if (spawning is null)
+        {
+            return;
+        }
+
+        _spawning = null;
+        StopRoutine(_spawnRoutine);
+        while (spawning.MoveNext())
+        {
+        }
+    }
+
+    private IEnumerator SpawnOverFrames()
+    {
+        while (_spawning is { } spawning)
+        {
+            yield return null;
+            if (_spawning == spawning && !spawning.MoveNext() && _spawning == spawning)
+            {
+                _spawning = null;
+            }
+        }
+    }
+
+    // The whole set-up, one frame's slice between yields.
+    private IEnumerator SpawnSlices()
+    {
         // 1. and 2. The first row, the chests to open and the text; the boss flag starts false.
         var text = GetStageText();
         if (!_stageRoot.Exists())
@@ -67,12 +126,20 @@ public sealed class StageManager : Behaviour
             _stageRoot = root.Transform;
         }
 
+        yield return null;
+
         // 3. and 4. Every token in order; the slot counter advances for skipped pickups too.
         var data = Managers.Data;
         var tokens = text.Tokens;
+        var slice = Math.Max(1, (tokens.Count + SpawnFrames - 1) / SpawnFrames);
         _stageLength = 0;
         for (var i = 0; i < tokens.Count; i++)
         {
+            if (i > 0 && i % slice == 0)
+            {
+                yield return null;
+            }
+
             var token = tokens[i];
             _spawnPos = StageText.SlotPosition(_stageLength, _spawnPosZ);
             switch (token.Kind)
@@ -134,7 +201,12 @@ public sealed class StageManager : Behaviour
 
         // PERF: what this track's rush can have in play together, and room for what its pickups record, are
         // made now, behind the set-up, not one by one in the rush.
-        RushReserve.Reserve(_stageRoot!, goalZ);
+        var reserve = RushReserve.Reserve(_stageRoot!, goalZ);
+        while (reserve.MoveNext())
+        {
+            yield return null;
+        }
+
         var items = text.Count(StageTokenKind.Item);
         Managers.Data.ReservePickups(tokens.Count, items, text.Count(StageTokenKind.Wood));
         Managers.TempItem.ReserveRoom(items);
@@ -146,6 +218,7 @@ public sealed class StageManager : Behaviour
     /// </summary>
     public void ResetStage()
     {
+        CompleteSpawnStage();
         if (!_stageRoot.Exists())
         {
             return;
@@ -175,6 +248,7 @@ public sealed class StageManager : Behaviour
     /// <summary>Removes every track object, back to its pool; the stage root and the goal line stay for the next stage.</summary>
     public void ClearStage()
     {
+        CompleteSpawnStage();
         if (!_stageRoot.Exists())
         {
             return;

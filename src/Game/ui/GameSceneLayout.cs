@@ -1,5 +1,7 @@
 using System;
 using System.Numerics;
+using Brindle;
+using Mergelanes.Game.Core;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -23,10 +25,21 @@ internal static class GameSceneLayout
 
     private static readonly Vector2 Reference = UiNodes.Reference;
 
+    /// <summary>The lost stage's result panel and its chest count.</summary>
+    internal const string FailResultName = "FailResult";
+
+    internal const string FailCountName = "FailCountText";
+
+    /// <summary>The spot the audio logo is linked to.</summary>
+    internal const string AudioLogoSpotName = "AudioLogoSpot";
+
     // The new-level popup's picture: the light burst behind the unit, between the title and the level tag.
     private static readonly Vector2 HighLightAt = new(0f, 150f);
     private static readonly Vector2 HighLightSize = new(820f, 820f);
     private const float NewLevelTitleBottom = 500f;
+
+    // The popup's panel stands this far above the middle, so its lowest button clears the banner strip.
+    private const float NewLevelPanelY = 120f;
     private const float NewLevelTagTop = -190f;
 
     /// <summary>
@@ -39,8 +52,8 @@ internal static class GameSceneLayout
         get
         {
             var left = (Reference.X * 0.5f) + HighLightAt.X - (HighLightSize.X * 0.5f);
-            var bottom = (Reference.Y * 0.5f) + NewLevelTagTop;
-            var top = (Reference.Y * 0.5f) + NewLevelTitleBottom;
+            var bottom = (Reference.Y * 0.5f) + NewLevelPanelY + NewLevelTagTop;
+            var top = (Reference.Y * 0.5f) + NewLevelPanelY + NewLevelTitleBottom;
             return new Rect2(left / Reference.X, bottom / Reference.Y, HighLightSize.X / Reference.X, (top - bottom) / Reference.Y);
         }
     }
@@ -57,13 +70,23 @@ internal static class GameSceneLayout
         BuildBanners(root, ui);
         BuildNewLevelPopup(root, ui);
         BuildEnding(root, ui);
+        BuildFailResult(root, ui);
         BuildSettings(root, ui);
 
         BuildSaveNote(root, ui);
 
+        // Where the audio logo shows after an ad: in the free corner between the coin counter and the lobby
+        // button, clear of the ending's title and of every panel. The node stays active so the kit can find it.
+        var logo = ui.Node(root, AudioLogoSpotName, Top, new Vector2(280f, -95f), new Vector2(150f, 150f));
+        logo.AddComponent<AudioLogoAnchor>();
+
         var transition = ui.Image(root, nameof(UI_GameScene.Images.Transition), Centre, Vector2.Zero, Vector2.Zero, null, Color.Black.WithAlpha(0f));
         UiRect.Of(transition).Stretch();
         transition.SetActive(false);
+
+        // The coin counter draws over the fade, and so do the coins that fly to it (made later, so after it):
+        // the coins collected at the end of a stage cross the fade into the lobby toward a counter in sight.
+        Util.FindChild(root, "CoinBar", false)?.Transform.SetAsLastSibling();
     }
 
     private static void BuildHud(GameObject root, Painter ui)
@@ -184,7 +207,7 @@ internal static class GameSceneLayout
     {
         var popup = ui.Image(root, nameof(UI_GameScene.Images.NewLevelPopup), Centre, Vector2.Zero, Vector2.Zero, null, UiArt.Dim.WithAlpha(0f));
         UiRect.Of(popup).Stretch();
-        var panel = ui.Node(popup, "NewLevelPanel", Centre, Vector2.Zero, new Vector2(960f, 1400f));
+        var panel = ui.Node(popup, "NewLevelPanel", Centre, new Vector2(0f, NewLevelPanelY), new Vector2(960f, 1400f));
         panel.Transform.LocalScale = Vector3.Zero;
         ui.Image(panel, nameof(UI_GameScene.Images.HighLight), Centre, HighLightAt, HighLightSize, UiArt.Rays, Color.White, raycast: false);
         ui.Text(panel, "NewLevelTitle", Centre, new Vector2(0f, 560f), new Vector2(900f, 120f), 96f, UiArt.Gold, "NEW UNIT!");
@@ -258,6 +281,21 @@ internal static class GameSceneLayout
         var next = ui.Button(panel, nameof(UI_GameScene.Buttons.NextBtn), Centre, new Vector2(0f, -600f), new Vector2(440f, 124f), UiArt.NavyLight, "COLLECT", captionSize: 56f);
         next.SetActive(false);
         panel.SetActive(false);
+    }
+
+    // The lost stage's result, shown over the end of the track while the game waits to set the board up
+    // again: how many chests of the goal were reached. It takes no presses.
+    private static void BuildFailResult(GameObject root, Painter ui)
+    {
+        var result = ui.Node(root, FailResultName, Centre, new Vector2(0f, 330f), new Vector2(760f, 400f));
+        ui.Image(result, "FailCard", Centre, new Vector2(0f, -40f), new Vector2(620f, 300f), UiArt.Panel, UiArt.Navy.WithAlpha(0.9f), raycast: false);
+        var ribbon = ui.Image(result, "FailTitle", Centre, new Vector2(0f, 130f), new Vector2(700f, 150f), UiArt.Face, UiArt.Red, raycast: false);
+        ui.Text(ribbon, "Caption", Centre, new Vector2(0f, 4f), new Vector2(660f, 130f), 88f, Color.White, "TRY AGAIN");
+        ui.Image(result, "FailChest", Centre, new Vector2(-120f, -70f), new Vector2(130f, 130f), UiArt.GoalBox, Color.White, raycast: false);
+        var count = ui.Text(result, FailCountName, Centre, new Vector2(90f, -70f), new Vector2(280f, 120f), 84f, UiArt.Gold, "0/5");
+        count.GetComponent<Label>()!.HorizontalAlign = HorizontalAlign.Left;
+        result.AddComponent<ResultPop>();
+        result.SetActive(false);
     }
 
     private static void BuildSettings(GameObject root, Painter ui)

@@ -307,6 +307,7 @@ public sealed partial class UI_GameScene : UI_Scene
         // PERF: the handlers that tweens and routines call back are made once here, not per use.
         _offTransition = () => SetActive(Images.Transition, false);
         CacheBannerHandlers();
+        BindFailResult();
     }
 
     protected override void OnStart()

@@ -62,6 +62,38 @@ public sealed class GameFlowTests : FlowTest
     }
 
     [Theory]
+    [InlineData(0, "0/2")]
+    [InlineData(1, "1/2")]
+    public void A_lost_rush_shows_its_result_through_the_failure_wait_and_keeps_the_wait(int reached, string shown)
+    {
+        EnterMerge(2);
+        var view = Game.UI_GameScene!;
+        Game.StartGame();
+        for (var i = 0; i < reached; i++)
+        {
+            Game.AddGoalCount();
+        }
+
+        Game.CheckStageClear();
+        Host.StepSeconds(0.25f);
+        Assert.False(view.FailResult!.IsShowing);
+
+        // The settling wait (0.3 s) leads into the failure wait (0.6 s): the result shows for its length.
+        Host.StepSeconds(0.1f);
+        Assert.True(view.FailResult.IsShowing);
+        Assert.Equal(shown, Util.FindChild<Label>(view.GameObject, "FailCountText", true)!.Text);
+        Host.StepSeconds(0.5f);
+        Assert.True(Game.IsPlaying);
+        Assert.True(view.FailResult.IsShowing);
+
+        Host.StepSeconds(0.1f);
+        Assert.False(Game.IsPlaying);
+        Host.StepSeconds(0.3f);
+        Assert.False(view.FailResult.IsShowing);
+        Assert.Equal(2, Store.GetInt("Level"));
+    }
+
+    [Theory]
     [InlineData(true, 5, false)]
     [InlineData(false, 4, true)]
     public void A_closed_interstitial_wins_or_resets_the_stage_without_counting_a_failure(bool won, int levelAfter, bool retried)

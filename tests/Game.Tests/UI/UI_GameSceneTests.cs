@@ -262,6 +262,29 @@ public sealed class UI_GameSceneTests : GameTest
     }
 
     [Fact]
+    public void Collected_coins_fly_over_the_lobby_fade_to_a_counter_it_does_not_cover()
+    {
+        var view = Start(level: 12);
+        view.ShowEndingUI();
+        Host.StepSeconds(0.5f);
+        Press(UI_GameScene.Buttons.NextBtn);
+
+        // One coin at the press and one a frame after it.
+        Host.Step(5);
+
+        // The flow is back in the lobby behind a black fade; the coins and their counter draw after it.
+        var fade = ImageOf(UI_GameScene.Images.Transition);
+        Assert.True(fade.GameObject.ActiveInHierarchy);
+        Assert.Equal(1f, fade.Color.A, 3);
+        var order = fade.Transform.SiblingIndex;
+        Assert.True(Child("CoinBar").Transform.SiblingIndex > order);
+        var coins = Enumerable.Range(0, view.Transform.ChildCount).Select(view.Transform.GetChild)
+            .Where(c => c.GameObject.Name == "CoinEffect" && c.GameObject.ActiveSelf).ToList();
+        Assert.Equal(6, coins.Count);
+        Assert.All(coins, c => Assert.True(c.SiblingIndex > order));
+    }
+
+    [Fact]
     public void The_ad_button_without_an_ad_freezes_the_multiplier_and_the_plain_reward_still_pays()
     {
         var view = Start(level: 12);

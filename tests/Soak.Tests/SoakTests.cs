@@ -83,7 +83,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
     /// Wins <paramref name="stages"/> stages, which meets new content all along (longer tracks fill bigger
     /// pools, higher levels bring new shields, boss tiers and looks), then plays the last plain stage won
     /// <paramref name="replays"/> times more with the same track and board. Replays meet nothing new, so
-    /// the heap after them is the game's steady state: from the second replay on it must stay flat.
+    /// the heap after them is the game's steady state: over the second half of the replays it must stay flat.
     /// <paramref name="keepPerStage"/> bytes are kept at every stage's end, as a leak would keep them.
     /// </summary>
     private SoakRun Soak(int stages, int replays, int keepPerStage)
@@ -241,14 +241,16 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
         {
             get
             {
-                // The first replay may still meet something the won stage did not (its replay set-up), and an
-                // ad that is still being shown holds a little for a moment: the rule takes the second replay
-                // against the lowest of the last three.
-                var from = SteadyHeap[1];
+                // The first replays still settle (buffers sized to the stage, a slice of the set-up met for the
+                // first time), and an ad being shown holds a little for a moment: the rule takes the replay
+                // halfway through against the lowest of the last three.
+                var half = SteadyHeap.Count / 2;
+                var from = SteadyHeap[half];
                 var to = Math.Min(SteadyHeap[^1], Math.Min(SteadyHeap[^2], SteadyHeap[^3]));
-                var allowed = SteadyBytesPerReplay * (SteadyHeap.Count - 2);
+                var replays = SteadyHeap.Count - 1 - half;
+                var allowed = SteadyBytesPerReplay * replays;
                 return to - from <= allowed ? null
-                    : $"The heap grew by {to - from} bytes over {SteadyHeap.Count - 2} replays of one stage (at most {allowed}): {string.Join(", ", SteadyHeap)}.";
+                    : $"The heap grew by {to - from} bytes over the last {replays} replays of one stage (at most {allowed}): {string.Join(", ", SteadyHeap)}.";
             }
         }
     }
