@@ -115,8 +115,10 @@ public static class BoardTemplates
         var label = text.GameObject.GetComponent<TextMesh>()!;
         label.FontSize = LevelFontSize;
 
-        // Beside the unit rather than in front of it: a unit in the row before would hide a number there.
+        // Beside the unit rather than in front of it, where it covers least of the unit in the row before;
+        // and drawn over every unit, so no unit hides the number of the one behind it.
         text.LocalPosition = LevelTextPosition;
+        label.DrawOnTop = true;
 
         // Shown and hidden with its object, badge and all; a new cell holds nothing, so it starts hidden.
         label.Visible = true;
@@ -126,6 +128,7 @@ public static class BoardTemplates
         discRenderer.Sprite = badge;
         discRenderer.Billboard = true;
         discRenderer.SortingOrder = 9;
+        discRenderer.DrawOnTop = true;
         go.Layer = GridLayer;
         go.AddComponent<MergeGrid>();
 

@@ -4,8 +4,8 @@ namespace Mergelanes.Game.Content;
 
 /// <summary>
 /// The game's one set of colours: bright, warm and soft, so the board, the soldiers, the boxes and the
-/// effects belong together. Metals climb from plain cloth and wood through bronze, silver and gold to
-/// crystal as units level up.
+/// effects belong together. Units climb from cloth and wood through dull iron, bright steel and gold
+/// to gems and crystal as they level up.
 /// </summary>
 public static class Palette
 {
@@ -31,6 +31,9 @@ public static class Palette
 
     // Metals, plain to grand
     public static readonly Color Iron = Color.FromHex("#9AA3AF");
+    public static readonly Color IronDark = Color.FromHex("#6C7480");
+    public static readonly Color Steel = Color.FromHex("#EEF4FB");
+    public static readonly Color SteelDark = Color.FromHex("#B8C6D6");
     public static readonly Color Bronze = Color.FromHex("#D98F4E");
     public static readonly Color BronzeDark = Color.FromHex("#A8652E");
     public static readonly Color Silver = Color.FromHex("#DDE6F0");
