@@ -51,10 +51,10 @@ public static class HatMeshes
                 b.AddSphere(0.06f, Palette.Cloth, At(0f, 0.06f, -0.02f), segments: 6, rings: 3);
                 break;
             case 3: // leather cap with a brim, and the first shoulder pads, of leather
-                Dome(b, Palette.Leather, 1.06f);
-                b.AddCylinder(0.27f, 0.02f, Palette.Leather, At(0f, Rim, 0f), segments: 8);
+                Dome(b, Palette.Hide, 1.06f);
+                b.AddCylinder(0.27f, 0.02f, Palette.Hide, At(0f, Rim, 0f), segments: 8);
                 b.AddCylinder(0.21f, 0.035f, Palette.WoodDark, At(0f, Rim + 0.03f, 0f), segments: 8);
-                Mantle(b, Palette.Leather, Palette.WoodDark, 0.8f, collar: false);
+                Mantle(b, Palette.Hide, Palette.WoodDark, 0.8f, collar: false);
                 break;
             case 4: // iron pot helmet, iron shoulder guards
                 Dome(b, Palette.IronDark, 1.08f);
@@ -120,8 +120,8 @@ public static class HatMeshes
                 break;
             case 13: // grand jewelled crown with a cross, on royal purple
                 Dome(b, Palette.RoyalPurple, 0.98f);
-                Crown(b, Palette.Gold, 6, 0.19f);
-                Gems(b, 3, 0.225f, Rim + 0.01f, Palette.Sapphire, 0.045f);
+                Crown(b, Palette.Gold, 5, 0.19f);
+                Gems(b, 1, 0.225f, Rim + 0.01f, Palette.Sapphire, 0.05f);
                 b.AddBox(new Vector3(0.035f, 0.14f, 0.035f), Palette.Gold, At(0f, 0.14f, 0f));
                 b.AddBox(new Vector3(0.1f, 0.035f, 0.035f), Palette.Gold, At(0f, 0.16f, 0f));
                 Mantle(b, Palette.Gold, Palette.RoyalPurple, 1.3f, collar: true, gem: Palette.Sapphire);
@@ -136,8 +136,8 @@ public static class HatMeshes
             case 15: // radiant crown: gold and crystal with a floating halo
                 Dome(b, Palette.CrystalDeep, 0.98f);
                 b.AddFrustum(0.21f, 0.22f, 0.08f, Palette.Gold, At(0f, Rim, 0f), segments: 8);
-                Spikes(b, 7, 0.19f, Rim + 0.03f, 0.3f, Palette.Crystal);
-                b.AddTorus(0.19f, 0.028f, Palette.Glow, At(0f, 0.28f, 0f), segments: 10, sides: 3);
+                Spikes(b, 6, 0.19f, Rim + 0.03f, 0.3f, Palette.Crystal);
+                b.AddTorus(0.19f, 0.028f, Palette.Glow, At(0f, 0.28f, 0f), segments: 8, sides: 3);
                 Gems(b, 1, 0.23f, Rim, Palette.Ruby, 0.05f);
                 Mantle(b, Palette.Gold, Palette.Crystal, 1.4f, collar: true, gem: Palette.Glow);
                 break;
@@ -154,12 +154,13 @@ public static class HatMeshes
     /// </summary>
     private static void Mantle(MeshBuilder b, Color metal, Color trim, float size, bool collar, Color? gem = null)
     {
+        // PERF: few segments: a guard is a blob of colour at this size, and every unit on the board wears one.
         var r = 0.085f * size;
         for (var side = -1; side <= 1; side += 2)
         {
             var x = side * (ShoulderX + (r * 0.25f));
-            b.AddSphere(r, metal, At(x, ShoulderY + 0.02f, -0.01f, 0f, 0f, side * -20f, 1.25f, 0.7f, 1.15f), segments: 7, rings: 3);
-            b.AddTorus(r * 1.05f, 0.014f * size, trim, At(x, ShoulderY - 0.005f, -0.01f, 0f, 0f, side * -20f, 1.2f, 1f, 1.1f), segments: 7, sides: 3);
+            b.AddSphere(r, metal, At(x, ShoulderY + 0.02f, -0.01f, 0f, 0f, side * -20f, 1.25f, 0.7f, 1.15f), segments: 6, rings: 3);
+            b.AddSphere(r * 1.08f, trim, At(x, ShoulderY - 0.01f, -0.01f, 0f, 0f, side * -20f, 1.25f, 0.3f, 1.15f), segments: 6, rings: 2);
             if (gem is { } g)
             {
                 b.AddSphere(0.028f * size, g, At(x + (side * r * 0.2f), ShoulderY + 0.02f + (r * 0.62f), -0.01f), segments: 4, rings: 2);
@@ -168,7 +169,7 @@ public static class HatMeshes
 
         if (collar)
         {
-            b.AddFrustum(0.17f, 0.13f, 0.07f, trim, At(0f, ShoulderY + 0.06f, 0f), segments: 8);
+            b.AddFrustum(0.17f, 0.13f, 0.07f, trim, At(0f, ShoulderY + 0.06f, 0f), segments: 6, capped: false);
         }
     }
 
@@ -223,7 +224,7 @@ public static class HatMeshes
             // Around the front of the head: the middle one right above the face.
             var a = (MathF.PI / 2f) + ((i - ((count - 1) * 0.5f)) * 0.7f);
             var p = new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
-            b.AddSphere(size, color, MeshBuilder.Place(p), segments: 5, rings: 2);
+            b.AddSphere(size, color, MeshBuilder.Place(p), segments: 4, rings: 2);
         }
     }
 }

@@ -26,6 +26,9 @@ public static class Palette
     public static readonly Color RedCloth = Color.FromHex("#E5484D");
     public static readonly Color GreenCloth = Color.FromHex("#4CBF6B");
     public static readonly Color Leather = Color.FromHex("#A86B3C");
+
+    /// <summary>Pale tanned leather: far lighter than the hair, so a leather cap does not read as a bare head.</summary>
+    public static readonly Color Hide = Color.FromHex("#E0A968");
     public static readonly Color Wood = Color.FromHex("#B97A46");
     public static readonly Color WoodDark = Color.FromHex("#8A5530");
 

@@ -21,7 +21,7 @@ public static class WeaponMeshes
     public static string NameOf(int level) => "Weapon_" + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>How much the weapon of <paramref name="level"/> is scaled up from its drawing: steadily larger with the level.</summary>
-    public static float SizeOf(int level) => 0.85f + (level * 0.045f);
+    public static float SizeOf(int level) => 0.85f + (level * 0.03f);
 
     /// <summary>Builds the weapon of <paramref name="level"/> (0-15).</summary>
     public static Mesh Build(int level)

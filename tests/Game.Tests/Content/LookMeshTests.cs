@@ -17,7 +17,8 @@ public sealed class LookMeshTests
         var data = new TheoryData<string, int>();
         for (var level = 0; level < 16; level++)
         {
-            data.Add("Hat_" + level, 220);
+            // Hats from level 3 on carry the shoulder guards as well (about 60 triangles).
+            data.Add("Hat_" + level, 280);
             data.Add("Weapon_" + level, 160);
         }
 
@@ -92,7 +93,7 @@ public sealed class LookMeshTests
             worst = Math.Max(worst, dressed);
         }
 
-        Assert.InRange(body + worst, 200, 700);
+        Assert.InRange(body + worst, 200, 760);
         Assert.Same(Assets.Load<Mesh>(SoldierMeshes.Arm), Assets.Load<Mesh>(SoldierMeshes.Arm));
     }
 
