@@ -51,7 +51,7 @@ public static class BoardTemplates
 
     private const float LevelFontSize = 0.3f;
     private const float BadgeDiameter = 0.36f;
-    private static readonly Vector3 LevelTextPosition = new(-0.39f, 0.14f, -0.28f);
+    private static readonly Vector3 LevelTextPosition = new(-0.44f, 0.1f, -0.05f);
     private static readonly Color BadgeColor = Color.FromHex("#24324A").WithAlpha(0.85f);
     private static readonly Color MergeTargetColor = Color.FromHex("#FFE14A").WithAlpha(0.9f);
     private static readonly Color Sky = Color.FromHex("#8ED6FF");
