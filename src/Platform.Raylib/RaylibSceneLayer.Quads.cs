@@ -35,7 +35,7 @@ public sealed partial class RaylibSceneLayer
             var sprite = sprites[i];
             if (sprite.Visible && sprite.Sprite is not null && camera.DrawsLayer(sprite.GameObject.Layer))
             {
-                Add(ref count, new QuadItem(QuadKind.Sprite, i, sprite.SortingOrder, DepthOf(sprite.Transform.Position)));
+                Add(ref count, new QuadItem(QuadKind.Sprite, i, sprite.DrawOnTop, sprite.SortingOrder, DepthOf(sprite.Transform.Position)));
             }
         }
 
@@ -45,7 +45,7 @@ public sealed partial class RaylibSceneLayer
             var text = texts[i];
             if (text.Visible && text.Chars.Length > 0 && camera.DrawsLayer(text.GameObject.Layer))
             {
-                Add(ref count, new QuadItem(QuadKind.Text, i, text.SortingOrder, DepthOf(text.Transform.Position)));
+                Add(ref count, new QuadItem(QuadKind.Text, i, text.DrawOnTop, text.SortingOrder, DepthOf(text.Transform.Position)));
             }
         }
 
@@ -55,14 +55,23 @@ public sealed partial class RaylibSceneLayer
             var emitter = emitters[i];
             if (emitter.Mesh is null && emitter.ParticleCount > 0 && camera.DrawsLayer(emitter.GameObject.Layer))
             {
-                Add(ref count, new QuadItem(QuadKind.Particles, i, 0, DepthOf(emitter.Transform.Position)));
+                Add(ref count, new QuadItem(QuadKind.Particles, i, false, 0, DepthOf(emitter.Transform.Position)));
             }
         }
 
         _quads.AsSpan(0, count).Sort(QuadOrder);
+        var onTop = false;
         for (var i = 0; i < count; i++)
         {
             var item = _quads[i];
+            if (item.OnTop && !onTop)
+            {
+                // The quads so far were depth-tested against the meshes; the rest are not.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthTest();
+                onTop = true;
+            }
+
             switch (item.Kind)
             {
                 case QuadKind.Sprite:
@@ -75,6 +84,12 @@ public sealed partial class RaylibSceneLayer
                     DrawParticles(emitters[item.Index]);
                     break;
             }
+        }
+
+        if (onTop)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
         }
 
         Rlgl.SetTexture(0);
@@ -297,11 +312,17 @@ public sealed partial class RaylibSceneLayer
         }
     }
 
-    private readonly record struct QuadItem(QuadKind Kind, int Index, int Order, float Depth);
+    private readonly record struct QuadItem(QuadKind Kind, int Index, bool OnTop, int Order, float Depth);
 
-    /// <summary>Lower sorting orders first; within an order, far to near.</summary>
+    /// <summary>Those drawn on top last; then lower sorting orders first; within an order, far to near.</summary>
     private static int CompareQuads(QuadItem x, QuadItem y)
     {
+        var byTop = x.OnTop.CompareTo(y.OnTop);
+        if (byTop != 0)
+        {
+            return byTop;
+        }
+
         var byOrder = x.Order.CompareTo(y.Order);
         return byOrder != 0 ? byOrder : y.Depth.CompareTo(x.Depth);
     }

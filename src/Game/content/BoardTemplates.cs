@@ -51,7 +51,7 @@ public static class BoardTemplates
 
     private const float LevelFontSize = 0.3f;
     private const float BadgeDiameter = 0.36f;
-    private static readonly Vector3 LevelTextPosition = new(-0.39f, 0.14f, -0.28f);
+    private static readonly Vector3 LevelTextPosition = new(-0.44f, 0.1f, -0.05f);
     private static readonly Color BadgeColor = Color.FromHex("#24324A").WithAlpha(0.85f);
     private static readonly Color MergeTargetColor = Color.FromHex("#FFE14A").WithAlpha(0.9f);
     private static readonly Color Sky = Color.FromHex("#8ED6FF");
@@ -115,8 +115,10 @@ public static class BoardTemplates
         var label = text.GameObject.GetComponent<TextMesh>()!;
         label.FontSize = LevelFontSize;
 
-        // Beside the unit rather than in front of it: a unit in the row before would hide a number there.
+        // Beside the unit rather than in front of it, where it covers least of the unit in the row before;
+        // and drawn over every unit, so no unit hides the number of the one behind it.
         text.LocalPosition = LevelTextPosition;
+        label.DrawOnTop = true;
 
         // Shown and hidden with its object, badge and all; a new cell holds nothing, so it starts hidden.
         label.Visible = true;
@@ -126,6 +128,7 @@ public static class BoardTemplates
         discRenderer.Sprite = badge;
         discRenderer.Billboard = true;
         discRenderer.SortingOrder = 9;
+        discRenderer.DrawOnTop = true;
         go.Layer = GridLayer;
         go.AddComponent<MergeGrid>();
 

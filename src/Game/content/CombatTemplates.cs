@@ -20,7 +20,9 @@ namespace Mergelanes.Game.Content;
 /// <item><term>"Boss_1" … "Boss_6"</term><description>as "Enemy" without a shield, bigger and fiercer with each tier, wide enough to meet all five lanes; <see cref="Boss"/></description></item>
 /// <item><term>"TNT"</term><description>[0] the red barrel, [1] shadow; <see cref="TNT"/></description></item>
 /// </list>
-/// Also registered: the foe part meshes ("Enemy_Torso", "Boss_3_Head", …), the shields "Shield_0" to
+/// Each "Enemy" takes the next of the raider's liveries when it is set up for its level (see
+/// <see cref="FoeWardrobe"/>). Also registered: the foe part meshes ("Enemy_Torso", "Enemy_Torso_2",
+/// "Boss_3_Head", …), the shields "Shield_0" to
 /// "Shield_30", "CageBars", "TNTBarrel" (all made on first load) and the "EnemyAnimator" controller.
 /// </summary>
 public static class CombatTemplates
@@ -45,6 +47,16 @@ public static class CombatTemplates
             }
         }
 
+        for (var livery = 1; livery < FoeMeshes.Liveries; livery++)
+        {
+            foreach (var part in FoeMeshes.LiveryParts)
+            {
+                var l = livery;
+                var p = part;
+                assets.AddLazy(FoeMeshes.NameOf(p, l), () => FoeMeshes.BuildLivery(p, l));
+            }
+        }
+
         for (var n = 0; n < ShieldMeshes.Count; n++)
         {
             var k = n;
@@ -61,11 +73,15 @@ public static class CombatTemplates
         var back = BarSprite("HPBarBack", Color.FromHex("#1E2230").WithAlpha(0.85f), FoeModel.BarWidth, 0.14f, new Vector2(0.5f, 0.5f));
         var fill = BarSprite("HPBarFill", Color.White, FoeModel.BarFillWidth, 0.08f, new Vector2(0f, 0.5f));
 
+        var wardrobe = new FoeWardrobe(assets);
         assets.Add(new Template("Enemy", go =>
         {
             var shield = FoeModel.Build(go, assets, 0, back, fill);
             Collide(go, new Vector3(0.8f, 1.3f, 0.5f));
-            go.AddComponent<Enemy>().SetShieldSlot(shield!);
+            var enemy = go.AddComponent<Enemy>();
+            enemy.SetShieldSlot(shield!);
+            var parts = FoeWardrobe.PartsOf(go);
+            enemy.SetDress(_ => wardrobe.Dress(parts));
             go.AddComponent<Poolable>();
         }));
 

@@ -31,6 +31,19 @@ public static class FoeMeshes
         tier == 0 ? "Enemy_" + part : "Boss_" + tier.ToString(CultureInfo.InvariantCulture) + "_" + part;
 
     /// <summary>
+    /// How many liveries the ordinary enemy comes in: the same raider in other armour colours with other
+    /// colour bands on chest and helmet, so a crowd of them does not read as copies of one model.
+    /// </summary>
+    public const int Liveries = 4;
+
+    /// <summary>The parts that change with the livery (the weapon stays).</summary>
+    public static readonly string[] LiveryParts = [Torso, Head, Arm, Leg];
+
+    /// <summary>The mesh name of the ordinary enemy's <paramref name="part"/> in <paramref name="livery"/>: livery 0 is "Enemy_Torso", livery 2 "Enemy_Torso_2".</summary>
+    public static string NameOf(string part, int livery) =>
+        livery == 0 ? NameOf(0, part) : NameOf(0, part) + "_" + livery.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
     /// Below this many pixels across a part is drawn with a quarter fewer segments: the front rows of a
     /// crowd are this size, and in software rendering the foes' triangles are most of the frame.
     /// </summary>
@@ -61,7 +74,10 @@ public static class FoeMeshes
     public const float TinySmallestPart = 0.06f;
 
     /// <summary>Builds <paramref name="part"/> of <paramref name="tier"/> (0 to 6), with its cheaper versions for far away.</summary>
-    public static Mesh Build(int tier, string part) => WithDistantVersions(b => Build(tier, part, b));
+    public static Mesh Build(int tier, string part) => WithDistantVersions(b => Build(tier, part, 0, b));
+
+    /// <summary>Builds the ordinary enemy's <paramref name="part"/> in <paramref name="livery"/> (0 to <see cref="Liveries"/> - 1).</summary>
+    public static Mesh BuildLivery(string part, int livery) => WithDistantVersions(b => Build(0, part, livery, b));
 
     /// <summary>
     /// The mesh <paramref name="build"/> makes at full detail, with the near, far and smallest versions it
@@ -79,11 +95,13 @@ public static class FoeMeshes
         return mesh;
     }
 
-    private static Mesh Build(int tier, string part, MeshBuilder b)
+    private static Mesh Build(int tier, string part, int livery, MeshBuilder b)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(tier);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tier, BossTiers);
-        var s = Scheme.Of(tier);
+        ArgumentOutOfRangeException.ThrowIfNegative(livery);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(livery, Liveries - 1);
+        var s = tier == 0 ? Scheme.Livery(livery) : Scheme.Of(tier);
         switch (part)
         {
             case Torso:
@@ -113,7 +131,7 @@ public static class FoeMeshes
                 throw new ArgumentException($"No foe part is named \"{part}\".", nameof(part));
         }
 
-        return b.ToMesh(NameOf(tier, part));
+        return b.ToMesh(tier == 0 ? NameOf(part, livery) : NameOf(tier, part));
     }
 
     private static void BuildTorso(MeshBuilder b, Scheme s, int tier)
@@ -124,7 +142,7 @@ public static class FoeMeshes
 
         // Chest plate and shoulder guards: the armour grows with the tier.
         b.AddBeveledBox(new Vector3(0.3f, 0.2f, 0.06f), 0.02f, s.ArmourDark, At(0f, 0.22f, 0.17f, -6f, 0f, 0f));
-        b.AddBox(new Vector3(0.05f, 0.16f, 0.02f), s.Trim, At(0f, 0.22f, 0.205f, -6f, 0f, 0f));
+        b.AddBox(new Vector3(0.08f, 0.16f, 0.02f), s.Band, At(0f, 0.22f, 0.205f, -6f, 0f, 0f));
         var pauldron = 0.1f + (tier * 0.012f);
         for (var side = -1; side <= 1; side += 2)
         {
@@ -166,7 +184,7 @@ public static class FoeMeshes
 
         // The helmet: a cap, then horns that grow with the tier, and a crown on the last two bosses.
         b.AddSphere(r * 1.04f, s.Armour, At(0f, r + 0.06f, -0.01f, 0f, 0f, 0f, 1f, 0.62f, 1f), segments: 9, rings: 4);
-        b.AddFrustum(r * 1.06f, r * 1.06f, 0.05f, s.Trim, At(0f, r + 0.06f, -0.01f), segments: 9);
+        b.AddFrustum(r * 1.06f, r * 1.06f, 0.05f, s.Band, At(0f, r + 0.06f, -0.01f), segments: 9);
         if (tier == 0)
         {
             b.AddCone(0.03f, 0.12f, s.Trim, At(0f, (r * 2f) + 0.08f, 0f), segments: 4);
@@ -233,6 +251,18 @@ public static class FoeMeshes
 
     private sealed record Scheme(Color Skin, Color Armour, Color ArmourDark, Color Trim, Color Eye, Color Blade)
     {
+        /// <summary>The colour band across the chest and round the helmet.</summary>
+        public Color Band { get; init; } = Trim;
+
+        /// <summary>The ordinary enemy's liveries: maroon (the first), teal, purple and rust, each with its own bands.</summary>
+        public static Scheme Livery(int livery) => livery switch
+        {
+            0 => Of(0),
+            1 => new Scheme(Color.FromHex("#8FC04A"), Color.FromHex("#1F6F6B"), Color.FromHex("#134745"), Palette.Bronze, Color.FromHex("#FF3B3B"), Palette.Iron) { Band = Palette.Gold },
+            2 => new Scheme(Color.FromHex("#6DB34A"), Color.FromHex("#5B3A8E"), Color.FromHex("#39245C"), Palette.Iron, Color.FromHex("#FFD23D"), Palette.Iron) { Band = Palette.PlumeBlue },
+            _ => new Scheme(Color.FromHex("#7FB84E"), Color.FromHex("#A0522D"), Color.FromHex("#66321A"), Palette.Iron, Color.FromHex("#FF3B3B"), Palette.Iron) { Band = Palette.Cloth },
+        };
+
         public static Scheme Of(int tier) => tier switch
         {
             0 => new Scheme(Color.FromHex("#7BC043"), Color.FromHex("#8E2F3C"), Color.FromHex("#5A1E2A"), Palette.Iron, Color.FromHex("#FF3B3B"), Palette.Iron),

@@ -4,8 +4,8 @@ namespace Mergelanes.Game.Content;
 
 /// <summary>
 /// The game's one set of colours: bright, warm and soft, so the board, the soldiers, the boxes and the
-/// effects belong together. Metals climb from plain cloth and wood through bronze, silver and gold to
-/// crystal as units level up.
+/// effects belong together. Units climb from cloth and wood through dull iron, bright steel and gold
+/// to gems and crystal as they level up.
 /// </summary>
 public static class Palette
 {
@@ -26,11 +26,17 @@ public static class Palette
     public static readonly Color RedCloth = Color.FromHex("#E5484D");
     public static readonly Color GreenCloth = Color.FromHex("#4CBF6B");
     public static readonly Color Leather = Color.FromHex("#A86B3C");
+
+    /// <summary>Pale tanned leather: far lighter than the hair, so a leather cap does not read as a bare head.</summary>
+    public static readonly Color Hide = Color.FromHex("#E0A968");
     public static readonly Color Wood = Color.FromHex("#B97A46");
     public static readonly Color WoodDark = Color.FromHex("#8A5530");
 
     // Metals, plain to grand
     public static readonly Color Iron = Color.FromHex("#9AA3AF");
+    public static readonly Color IronDark = Color.FromHex("#6C7480");
+    public static readonly Color Steel = Color.FromHex("#EEF4FB");
+    public static readonly Color SteelDark = Color.FromHex("#B8C6D6");
     public static readonly Color Bronze = Color.FromHex("#D98F4E");
     public static readonly Color BronzeDark = Color.FromHex("#A8652E");
     public static readonly Color Silver = Color.FromHex("#DDE6F0");

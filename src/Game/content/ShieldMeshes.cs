@@ -8,7 +8,8 @@ namespace Mergelanes.Game.Content;
 /// <summary>
 /// The enemies' shields "Shield_0" to "Shield_30" (an enemy of level L carries number L / 2). Every five
 /// numbers the shield moves up a kind: plank, rimmed wood, iron, bronze kite, silver heater, gold, and
-/// crystal at the top; within a kind each number adds studs or gems and a little size. Shield space: the
+/// crystal at the top; within a kind each number adds studs or gems and a little size, and paints its
+/// own colour band across the face, so foes a level or two apart carry visibly different shields. Shield space: the
 /// origin is on the forearm, the face looks along +z (the foe's front), the shield stands in the x-y plane.
 /// </summary>
 public static class ShieldMeshes
@@ -29,6 +30,7 @@ public static class ShieldMeshes
         var kind = n / 5;
         var step = n % 5;
         var size = 1f + (n * 0.012f);
+        var band = Bands[step];
         switch (kind)
         {
             case 0:
@@ -38,16 +40,20 @@ public static class ShieldMeshes
                     b.AddBox(new Vector3(0.012f, 0.36f * size, 0.01f), Palette.WoodDark, At(i * 0.1f * size, 0f, 0.03f));
                 }
 
+                RoundBand(b, 0.2f * size, band);
+
                 Studs(b, step, 0.13f * size, Palette.Iron);
                 break;
             case 1:
                 Round(b, 0.21f * size, Palette.Wood, Palette.WoodDark);
+                RoundBand(b, 0.21f * size, band);
                 b.AddTorus(0.21f * size, 0.02f, Palette.Iron, Face(0f, 0f, 0.02f), segments: 12, sides: 4);
                 b.AddSphere(0.06f, Palette.Iron, Face(0f, 0f, 0.03f, 1f, 1f, 0.6f), segments: 7, rings: 4);
                 Studs(b, step + 2, 0.15f * size, Palette.Iron);
                 break;
             case 2:
                 Round(b, 0.22f * size, Palette.Iron, Palette.SilverDark);
+                RoundBand(b, 0.22f * size, band);
                 b.AddTorus(0.22f * size, 0.022f, Palette.Bronze, Face(0f, 0f, 0.02f), segments: 12, sides: 4);
                 b.AddSphere(0.07f, Palette.SilverDark, Face(0f, 0f, 0.03f, 1f, 1f, 0.6f), segments: 7, rings: 4);
                 b.AddCone(0.06f, 0.1f, Palette.Bronze, Face(0f, 0f, 0.08f), segments: 6);
@@ -55,18 +61,20 @@ public static class ShieldMeshes
                 break;
             case 3:
                 Kite(b, size, Palette.Bronze, Palette.BronzeDark);
-                b.AddBox(new Vector3(0.05f, 0.4f * size, 0.012f), Palette.RedCloth, At(0f, -0.02f, 0.035f));
-                b.AddBox(new Vector3(0.3f * size, 0.05f, 0.012f), Palette.RedCloth, At(0f, 0.06f, 0.036f));
+                b.AddBox(new Vector3(0.06f, 0.4f * size, 0.012f), band, At(0f, -0.02f, 0.035f));
+                b.AddBox(new Vector3(0.3f * size, 0.06f, 0.012f), band, At(0f, 0.06f, 0.036f));
                 Gems(b, step, 0.12f * size, Palette.Iron);
                 break;
             case 4:
                 Kite(b, size, Palette.Silver, Palette.SilverDark);
                 b.AddBox(new Vector3(0.34f * size, 0.03f, 0.014f), Palette.Gold, At(0f, 0.18f * size, 0.036f));
+                b.AddBox(new Vector3(0.07f, 0.36f * size, 0.012f), band, At(0f, -0.02f, 0.035f));
                 b.AddSphere(0.05f, Palette.Sapphire, Face(0f, 0.04f, 0.04f, 1f, 1.2f, 0.6f), segments: 6, rings: 3);
                 Gems(b, step + 1, 0.13f * size, Palette.Gold);
                 break;
             case 5:
                 Kite(b, size, Palette.Gold, Palette.GoldDark);
+                b.AddBox(new Vector3(0.07f, 0.36f * size, 0.012f), band, At(0f, -0.02f, 0.035f));
                 b.AddSphere(0.06f, Palette.Ruby, Face(0f, 0.04f, 0.045f, 1f, 1.2f, 0.6f), segments: 6, rings: 3);
                 for (var side = -1; side <= 1; side += 2)
                 {
@@ -89,6 +97,13 @@ public static class ShieldMeshes
 
         return b.ToMesh(NameOf(n));
     }
+
+    // One band colour for each number within a kind.
+    private static readonly Color[] Bands = [Palette.RedCloth, Palette.PlumeBlue, Palette.Feather, Palette.Emerald, Palette.RoyalPurple];
+
+    // A band of paint across a round board's face.
+    private static void RoundBand(MeshBuilder b, float radius, Color color) =>
+        b.AddBox(new Vector3(radius * 1.7f, 0.08f, 0.012f), color, At(0f, 0f, 0.026f));
 
     // A round board: a disc with a darker back ring.
     private static void Round(MeshBuilder b, float radius, Color face, Color back)

@@ -6,8 +6,9 @@ using Mergelanes.Platform.Rendering;
 namespace Mergelanes.Game.Content;
 
 /// <summary>
-/// The weapons "Weapon_0" to "Weapon_15", from a wooden stick through daggers, swords, spears and axes to
-/// a glowing crystal blade. Weapon space: the origin is in the closed fist, the weapon points along +y
+/// The weapons "Weapon_0" to "Weapon_15", from a wooden stick through dull iron, bright steel and gold to a
+/// glowing crystal blade; every level is a little longer than the one before (see <see cref="SizeOf"/>), so
+/// the weapon alone ranks two units side by side. Weapon space: the origin is in the closed fist, the weapon points along +y
 /// (tip up), blades lie flat in the x-y plane (thin along z) so they show their face to a camera behind
 /// the unit; a little of the grip shows below the fist.
 /// </summary>
@@ -19,10 +20,21 @@ public static class WeaponMeshes
     /// <summary>The asset name of the weapon of <paramref name="level"/> (0-15).</summary>
     public static string NameOf(int level) => "Weapon_" + level.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>How much the weapon of <paramref name="level"/> is scaled up from its drawing: steadily larger with the level.</summary>
+    public static float SizeOf(int level) => 0.85f + (level * 0.03f);
+
     /// <summary>Builds the weapon of <paramref name="level"/> (0-15).</summary>
     public static Mesh Build(int level)
     {
         var b = new MeshBuilder();
+        Drawing(level, b);
+        var mesh = b.ToMesh(NameOf(level));
+        var size = SizeOf(level);
+        return new MeshBuilder().AddMesh(mesh, Color.White, Matrix4x4.CreateScale(size)).ToMesh(NameOf(level));
+    }
+
+    private static void Drawing(int level, MeshBuilder b)
+    {
         switch (level)
         {
             case 0: // a wooden stick
@@ -35,49 +47,49 @@ public static class WeaponMeshes
                 b.AddSphere(0.025f, Palette.WoodDark, At(-0.05f, 0.38f, -0.03f), segments: 4, rings: 2);
                 break;
             case 2: // an iron dagger
-                Hilt(b, Palette.Leather, Palette.Iron, 0.14f, Palette.Iron);
-                Blade(b, Palette.Iron, 0.06f, 0.22f);
+                Hilt(b, Palette.Leather, Palette.IronDark, 0.14f, Palette.IronDark);
+                Blade(b, Palette.IronDark, 0.07f, 0.26f);
                 break;
-            case 3: // a bronze short sword
-                Hilt(b, Palette.Leather, Palette.BronzeDark, 0.18f, Palette.BronzeDark);
-                Blade(b, Palette.Bronze, 0.075f, 0.34f);
+            case 3: // an iron short sword
+                Hilt(b, Palette.Leather, Palette.IronDark, 0.18f, Palette.IronDark);
+                Blade(b, Palette.Iron, 0.08f, 0.36f);
                 break;
-            case 4: // a bronze-tipped spear
-                b.AddCylinder(0.02f, 0.95f, Palette.Wood, At(0f, 0.2f, 0f), segments: 6);
-                b.AddCylinder(0.03f, 0.04f, Palette.BronzeDark, At(0f, 0.66f, 0f), segments: 6);
-                b.AddCone(0.06f, 0.2f, Palette.Bronze, At(0f, 0.77f, 0f, 0f, 0f, 0f, 1f, 1f, 0.35f), segments: 4);
+            case 4: // an iron-tipped spear
+                b.AddCylinder(0.022f, 0.8f, Palette.Wood, At(0f, 0.17f, 0f), segments: 6);
+                b.AddCylinder(0.032f, 0.04f, Palette.IronDark, At(0f, 0.57f, 0f), segments: 6);
+                b.AddCone(0.07f, 0.22f, Palette.Iron, At(0f, 0.69f, 0f, 0f, 0f, 0f, 1f, 1f, 0.35f), segments: 4);
                 break;
-            case 5: // a bronze axe
-                b.AddCylinder(0.024f, 0.62f, Palette.Wood, At(0f, 0.18f, 0f), segments: 6);
-                b.AddBeveledBox(new Vector3(0.16f, 0.2f, 0.025f), 0.02f, Palette.Bronze, At(0.08f, 0.4f, 0f));
-                b.AddBox(new Vector3(0.06f, 0.08f, 0.05f), Palette.BronzeDark, At(0f, 0.42f, 0f));
+            case 5: // an iron axe
+                b.AddCylinder(0.024f, 0.64f, Palette.Wood, At(0f, 0.18f, 0f), segments: 6);
+                b.AddBeveledBox(new Vector3(0.18f, 0.22f, 0.025f), 0.02f, Palette.Iron, At(0.09f, 0.4f, 0f));
+                b.AddBox(new Vector3(0.06f, 0.08f, 0.05f), Palette.IronDark, At(0f, 0.42f, 0f));
                 break;
-            case 6: // a silver longsword
-                Hilt(b, Palette.Leather, Palette.SilverDark, 0.24f, Palette.SilverDark);
-                Blade(b, Palette.Silver, 0.08f, 0.46f);
+            case 6: // a bright steel longsword
+                Hilt(b, Palette.Leather, Palette.SteelDark, 0.24f, Palette.SteelDark);
+                Blade(b, Palette.Steel, 0.09f, 0.48f);
                 break;
-            case 7: // a spiked silver mace
-                b.AddCylinder(0.026f, 0.5f, Palette.SilverDark, At(0f, 0.14f, 0f), segments: 6);
-                b.AddSphere(0.09f, Palette.Silver, At(0f, 0.44f, 0f), segments: 7, rings: 4);
+            case 7: // a spiked steel mace
+                b.AddCylinder(0.026f, 0.5f, Palette.SteelDark, At(0f, 0.14f, 0f), segments: 6);
+                b.AddSphere(0.1f, Palette.Steel, At(0f, 0.44f, 0f), segments: 7, rings: 4);
                 for (var i = 0; i < 6; i++)
                 {
                     var a = i * MathF.Tau / 6f;
                     var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-                    b.AddCone(0.03f, 0.08f, Palette.SilverDark, Aim(new Vector3(0f, 0.44f, 0f) + (dir * 0.1f), dir), segments: 4);
+                    b.AddCone(0.03f, 0.09f, Palette.SteelDark, Aim(new Vector3(0f, 0.44f, 0f) + (dir * 0.11f), dir), segments: 4);
                 }
 
-                b.AddCone(0.03f, 0.08f, Palette.SilverDark, At(0f, 0.56f, 0f), segments: 4);
+                b.AddCone(0.03f, 0.09f, Palette.SteelDark, At(0f, 0.57f, 0f), segments: 4);
                 break;
-            case 8: // a silver halberd
-                b.AddCylinder(0.022f, 1.0f, Palette.WoodDark, At(0f, 0.22f, 0f), segments: 6);
-                b.AddCone(0.05f, 0.22f, Palette.Silver, At(0f, 0.83f, 0f, 0f, 0f, 0f, 1f, 1f, 0.35f), segments: 4);
-                b.AddBeveledBox(new Vector3(0.17f, 0.18f, 0.025f), 0.02f, Palette.Silver, At(0.09f, 0.62f, 0f));
-                b.AddCone(0.03f, 0.1f, Palette.SilverDark, At(-0.06f, 0.62f, 0f, 0f, 0f, 90f), segments: 4);
+            case 8: // a steel halberd
+                b.AddCylinder(0.022f, 0.9f, Palette.WoodDark, At(0f, 0.2f, 0f), segments: 6);
+                b.AddCone(0.05f, 0.22f, Palette.Steel, At(0f, 0.76f, 0f, 0f, 0f, 0f, 1f, 1f, 0.35f), segments: 4);
+                b.AddBeveledBox(new Vector3(0.19f, 0.2f, 0.025f), 0.02f, Palette.Steel, At(0.1f, 0.56f, 0f));
+                b.AddCone(0.03f, 0.1f, Palette.SteelDark, At(-0.06f, 0.56f, 0f, 0f, 0f, 90f), segments: 4);
                 break;
-            case 9: // a silver great sword with a gold guard
+            case 9: // a steel great sword with a gold guard
                 Hilt(b, Palette.RoyalPurple, Palette.Gold, 0.3f, Palette.Sapphire);
-                Blade(b, Palette.Silver, 0.11f, 0.6f);
-                b.AddBox(new Vector3(0.03f, 0.5f, 0.032f), Palette.SilverDark, At(0f, 0.33f, 0f));
+                Blade(b, Palette.Steel, 0.12f, 0.6f);
+                b.AddBox(new Vector3(0.03f, 0.5f, 0.032f), Palette.SteelDark, At(0f, 0.33f, 0f));
                 break;
             case 10: // a gold sword with a ruby
                 Hilt(b, Palette.RedCloth, Palette.GoldDark, 0.28f, Palette.Ruby);
@@ -124,8 +136,6 @@ public static class WeaponMeshes
             default:
                 throw new ArgumentOutOfRangeException(nameof(level), level, "Weapons run from 0 to 15.");
         }
-
-        return b.ToMesh(NameOf(level));
     }
 
     private static Matrix4x4 At(float x, float y, float z) => MeshBuilder.Place(new Vector3(x, y, z));

@@ -47,6 +47,7 @@ public class Enemy : Behaviour
     protected Animator? _myAnim;
 
     private MeshRenderer? _shieldMF;
+    private Action<int>? _dress;
     private Tween _hitTw;
     private float _posZ;
     private bool _isSetting;
@@ -75,6 +76,12 @@ public class Enemy : Behaviour
 
     /// <summary>The shield slot, handed over by the template that builds the model.</summary>
     public void SetShieldSlot(MeshRenderer shield) => _shieldMF = shield;
+
+    /// <summary>
+    /// What else the template's look does for a level, after the shield (colours that tell one foe of a
+    /// crowd from the next); nothing by default.
+    /// </summary>
+    public void SetDress(Action<int>? dress) => _dress = dress;
 
     /// <summary>Full and remaining hit points to <paramref name="hp"/>, then the level and the look that follow.</summary>
     public void SetHP(ulong hp)
@@ -126,6 +133,8 @@ public class Enemy : Behaviour
         {
             _shieldMF.Mesh = Managers.Resource.Load<Mesh>(ShieldName(_level));
         }
+
+        _dress?.Invoke(_level);
     }
 
     /// <summary>

@@ -35,6 +35,12 @@ public sealed class SpriteRenderer : Component, ITintable, IRenderSlot
     /// <summary>The size in world units before the object's scale: the sprite's pixels over its pixels per unit.</summary>
     public Vector2 Size => Sprite is { } s ? new Vector2(s.Width, s.Height) / s.PixelsPerUnit : Vector2.Zero;
 
+    /// <summary>
+    /// When true the sprite is drawn after every other sprite and text and is never hidden by meshes in
+    /// front of it (labels that must stay readable in a crowd). Sorting orders still apply among such.
+    /// </summary>
+    public bool DrawOnTop { get; set; }
+
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
     /// <inheritdoc />

@@ -50,6 +50,12 @@ public sealed class TextMesh : Component, ITintable, IRenderSlot
     /// <summary>When false the text stays enabled but is not drawn.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// When true the text is drawn after every other sprite and text and is never hidden by meshes in
+    /// front of it (labels that must stay readable in a crowd). Sorting orders still apply among such.
+    /// </summary>
+    public bool DrawOnTop { get; set; }
+
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
     /// <inheritdoc />

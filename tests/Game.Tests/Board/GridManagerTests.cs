@@ -36,6 +36,49 @@ public sealed class GridManagerTests : BoardTest
     }
 
     [Fact]
+    public void On_a_five_row_board_every_level_badge_is_drawn_over_the_units_off_the_head_before_it_and_clear_of_the_other_badges()
+    {
+        StoreBoard([.. Enumerable.Range(0, 25).Select(i => (i, i % 16))]);
+        StartGame(36);
+        var camera = Camera.Main!;
+        Assert.Equal(25, Managers.Grid.Grids.Length);
+
+        var badges = new Vector2[25];
+        var radius = float.MaxValue;
+        for (var i = 0; i < 25; i++)
+        {
+            var label = Cell(i).Transform.GetChild(0);
+            Assert.True(label.GameObject.ActiveInHierarchy);
+            Assert.True(label.GameObject.GetComponent<TextMesh>()!.DrawOnTop);
+            Assert.True(label.Find("Badge")!.GameObject.GetComponent<SpriteRenderer>()!.DrawOnTop);
+            badges[i] = Screen(camera, label.Position);
+            radius = System.MathF.Min(radius, Vector2.Distance(badges[i], Screen(camera, label.Position + new Vector3(0.18f, 0f, 0f))));
+        }
+
+        for (var i = 0; i < 25; i++)
+        {
+            for (var j = i + 1; j < 25; j++)
+            {
+                Assert.True(Vector2.Distance(badges[i], badges[j]) > radius * 1.8f, $"The badges of cells {i} and {j} overlap.");
+            }
+
+            if (i >= 5)
+            {
+                // Over the unit in the row before, the badge may touch its head but never sits on it.
+                var head = Screen(camera, Cell(i - 5).Transform.Position + new Vector3(0f, 0.97f, 0f));
+                var headRadius = Vector2.Distance(head, Screen(camera, Cell(i - 5).Transform.Position + new Vector3(0.2f, 0.97f, 0f)));
+                Assert.True(Vector2.Distance(badges[i], head) > headRadius, $"The badge of cell {i} sits on the head of the unit before it: {badges[i]} and {head}.");
+            }
+        }
+
+        static Vector2 Screen(Camera camera, Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    [Fact]
     public void A_board_without_cells_counts_as_full()
     {
         Assert.True(Managers.Grid.IsFull());

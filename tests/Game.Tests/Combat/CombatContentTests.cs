@@ -94,6 +94,20 @@ public sealed class CombatContentTests
     }
 
     [Fact]
+    public void Shields_one_number_apart_differ_in_colour()
+    {
+        // Foes a level or two apart stand side by side in a stage; studs alone do not tell them apart.
+        for (var n = 0; n < ShieldMeshes.Count - 1; n++)
+        {
+            var these = Colours(_host.World.Assets.Load<Mesh>(ShieldMeshes.NameOf(n))!);
+            var next = Colours(_host.World.Assets.Load<Mesh>(ShieldMeshes.NameOf(n + 1))!);
+            Assert.False(these.SequenceEqual(next), $"Shield_{n} and Shield_{n + 1} share their colours.");
+        }
+
+        static string[] Colours(Mesh mesh) => [.. mesh.Colors.ToArray().Select(c => c.ToString()).Distinct().Order()];
+    }
+
+    [Fact]
     public void Foe_parts_and_shields_get_ever_cheaper_versions_with_distance_and_the_smallest_drops_the_studs()
     {
         var meshes = new[] { FoeMeshes.Build(0, FoeMeshes.Head), FoeMeshes.Build(3, FoeMeshes.Torso), ShieldMeshes.Build(15), ShieldMeshes.Build(30) };

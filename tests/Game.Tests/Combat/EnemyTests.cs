@@ -1,5 +1,9 @@
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Mergelanes.Game.Core;
+using Mergelanes.Game.Stage;
+using Mergelanes.Platform.Rendering;
 using Xunit;
 
 namespace Mergelanes.Game.Tests.Combat;
@@ -53,6 +57,30 @@ public sealed class EnemyTests : CombatTest
         Assert.Equal(0, Playing(Define.EffectType.EnemyHit1) + Playing(Define.EffectType.EnemyHit2));
         Assert.Equal(0, Playing(Define.EffectType.EnemyDie1) + Playing(Define.EffectType.EnemyDie2));
         Assert.Equal(before + coins, Managers.Data.GetCoin());
+    }
+
+    [Fact]
+    public void A_crowd_of_equal_enemies_wears_every_livery_and_no_one_livery_dominates()
+    {
+        StartOnEmptyBoard();
+        var torsos = new Dictionary<string, int>();
+        var enemies = new List<Enemy>();
+        for (var i = 0; i < 25; i++)
+        {
+            // One row after another of a stage, all of the same strength.
+            var enemy = PlaceEnemy(1000, new Vector3((i % 5) - 2f, 0f, 4f + (i / 5)));
+            enemies.Add(enemy);
+            var torso = enemy.Transform.Find("Model")!.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Name;
+            torsos[torso] = torsos.GetValueOrDefault(torso) + 1;
+        }
+
+        Assert.Equal(4, torsos.Count);
+        Assert.All(torsos, t => Assert.InRange(t.Value, 2, 12));
+
+        // Only the colours change: every enemy keeps the shield of its level and its parts' shapes.
+        Assert.All(enemies, e => Assert.Equal("Shield_4", e.ShieldMesh!.Name));
+        var shapes = enemies.Select(e => e.Transform.Find("Model")!.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount).Distinct();
+        Assert.Single(shapes);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Mergelanes.Game.Content;
 using Mergelanes.Platform.Assets;
@@ -17,7 +18,8 @@ public sealed class LookMeshTests
         var data = new TheoryData<string, int>();
         for (var level = 0; level < 16; level++)
         {
-            data.Add("Hat_" + level, 220);
+            // Hats from level 3 on carry the shoulder guards as well (about 60 triangles).
+            data.Add("Hat_" + level, 280);
             data.Add("Weapon_" + level, 160);
         }
 
@@ -74,6 +76,38 @@ public sealed class LookMeshTests
     }
 
     [Fact]
+    public void Hat_tiers_differ_in_their_main_colour_and_from_level_3_the_hat_guards_the_shoulders()
+    {
+        // One hat of each step of the ladder: cloth, iron, steel, gold, gems.
+        var tiers = new[] { 2, 5, 8, 11, 14 };
+        var main = tiers.Select(level => MainColour(Assets.Load<Mesh>("Hat_" + level)!)).ToArray();
+        Assert.Equal(main.Length, main.Distinct().Count());
+
+        for (var level = 0; level < 16; level++)
+        {
+            var b = Assets.Load<Mesh>("Hat_" + level)!.Bounds;
+            var guarded = b.Min.Y < -0.4f && b.Max.X - b.Min.X > 0.55f;
+            Assert.True(guarded == level >= 3, $"Hat_{level} spans {b.Min} to {b.Max}.");
+        }
+    }
+
+    /// <summary>The colour that covers the most surface.</summary>
+    private static string MainColour(Mesh mesh)
+    {
+        var area = new Dictionary<string, float>();
+        var p = mesh.Positions;
+        var c = mesh.Colors;
+        var idx = mesh.Indices;
+        for (var i = 0; i < idx.Length; i += 3)
+        {
+            var key = c[idx[i]].ToString();
+            area[key] = area.GetValueOrDefault(key) + Vector3.Cross(p[idx[i + 1]] - p[idx[i]], p[idx[i + 2]] - p[idx[i]]).Length();
+        }
+
+        return area.MaxBy(a => a.Value).Key;
+    }
+
+    [Fact]
     public void The_body_parts_are_shared_and_the_whole_soldier_stays_low_poly()
     {
         var body = 0;
@@ -92,7 +126,7 @@ public sealed class LookMeshTests
             worst = Math.Max(worst, dressed);
         }
 
-        Assert.InRange(body + worst, 200, 700);
+        Assert.InRange(body + worst, 200, 760);
         Assert.Same(Assets.Load<Mesh>(SoldierMeshes.Arm), Assets.Load<Mesh>(SoldierMeshes.Arm));
     }
 
