@@ -37,7 +37,13 @@ public static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.Write(LaunchOptions.Usage);
+            return ExitOk;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine(LaunchOptions.VersionText);
             return ExitOk;
         }
 
@@ -90,7 +96,7 @@ public static class Program
     {
         Console.Error.WriteLine($"Mergelanes: {error}");
         Console.Error.WriteLine();
-        Console.Error.WriteLine(LaunchOptions.Usage);
+        Console.Error.Write(LaunchOptions.Usage);
         return ExitUsage;
     }
 
