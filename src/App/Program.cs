@@ -126,11 +126,20 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, string dataFolder)
     {
+        // The window opens as the player left it; a size on the command line wins for this run, as a window.
+        var kept = WindowPlacementFile.Load(dataFolder);
+        var placement = options.WindowGiven || kept is null
+            ? new WindowPlacement(options.WindowWidth, options.WindowHeight, kept?.X, kept?.Y, FullScreen: false)
+            : kept.Value;
         var host = new RaylibHost(new RaylibHostOptions
         {
             Title = GameIdentity.Name,
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"),
+            Width = placement.Width,
+            Height = placement.Height,
+            X = placement.X,
+            Y = placement.Y,
+            FullScreen = placement.FullScreen,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Seed = options.Seed,
@@ -161,6 +170,7 @@ public static class Program
         finally
         {
             audio?.Dispose();
+            WindowPlacementFile.Save(dataFolder, host.Placement);
         }
 
         if (options.FrameStats)
