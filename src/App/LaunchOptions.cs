@@ -1,31 +1,21 @@
 using System;
 using System.Collections.Generic;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.IO;
+using System.Reflection;
 
 namespace Mergelanes.App;
 
 /// <summary>What the command line asked for. <see cref="Parse"/> reads it and reports the first mistake.</summary>
 public sealed record LaunchOptions
 {
-    /// <summary>The usage text printed by --help and after a mistake.</summary>
-    public const string Usage = """
-        Usage: Mergelanes [options]
+    /// <summary>The window's size when the command line and the stored window settings say nothing.</summary>
+    public const int DefaultWidth = 540;
 
-          --data-dir DIR     keep saves and the log in DIR instead of the player's data folder
-          --headless         run without a window (for servers, tests and benchmarks)
-          --frames N         quit after N frames
-          --screenshot PATH  write a PNG of the last frame to PATH (needs the window)
-          --seed N           seed the game's random draws, so a run can be repeated
-          --window WxH       open the window at W by H pixels (default 540x960)
-          --autoplay         the game plays itself, as a demo and for long checks
-          --frame-stats      print mean, 95th-percentile and longest frame times on exit
-          --layer-stats      as --frame-stats, and time the step, each draw layer and the swap apart
-                             (waits for the GPU between them, so the frames are slower)
-          --fixed-step       advance the game 1/60 s a frame however long a frame takes, so that
-                             measured runs with the same --seed draw the same frames
-          --verbose          echo every log line to the console, vibrations included
-          --help             show this text
-        """;
+    /// <inheritdoc cref="DefaultWidth"/>
+    public const int DefaultHeight = 960;
 
     /// <summary>The data folder given with --data-dir, or nothing for the default.</summary>
     public string? DataDir { get; init; }
@@ -43,10 +33,13 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
 
     /// <summary>Window width in pixels.</summary>
-    public int WindowWidth { get; init; } = 540;
+    public int WindowWidth { get; init; } = DefaultWidth;
 
     /// <summary>Window height in pixels.</summary>
-    public int WindowHeight { get; init; } = 960;
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    /// <summary>True when --window gave the size, which then wins over the stored window settings for this run.</summary>
+    public bool WindowGiven { get; init; }
 
     /// <summary>True when the game plays itself (--autoplay).</summary>
     public bool AutoPlay { get; init; }
@@ -66,101 +59,53 @@ public sealed record LaunchOptions
     /// <summary>True when --help was asked for.</summary>
     public bool Help { get; init; }
 
+    /// <summary>True when --version was asked for.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>The usage text printed by --help and after a mistake.</summary>
+    public static string Usage => Render(["--help"]);
+
+    /// <summary>The game's version as --version prints it: the program's informational version.</summary>
+    public static string VersionText =>
+        typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(LaunchOptions).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
+
     /// <summary>Reads the command line. On a mistake the options are nothing and the error says what was wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var o = new LaunchOptions();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var line = new Line();
+        var result = line.Root.Parse(args, Configuration);
+        if (result.Errors.Count > 0)
         {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    o = o with { Help = true };
-                    break;
-                case "--headless":
-                    o = o with { Headless = true };
-                    break;
-                case "--autoplay":
-                    o = o with { AutoPlay = true };
-                    break;
-                case "--frame-stats":
-                    o = o with { FrameStats = true };
-                    break;
-                case "--layer-stats":
-                    o = o with { FrameStats = true, LayerStats = true };
-                    break;
-                case "--fixed-step":
-                    o = o with { FixedStep = true };
-                    break;
-                case "--verbose":
-                    o = o with { Verbose = true };
-                    break;
-                case "--data-dir":
-                    if (!TakeValue(args, ref i, arg, out var dir, out error))
-                    {
-                        return null;
-                    }
-
-                    o = o with { DataDir = dir };
-                    break;
-                case "--screenshot":
-                    if (!TakeValue(args, ref i, arg, out var path, out error))
-                    {
-                        return null;
-                    }
-
-                    o = o with { ScreenshotPath = path };
-                    break;
-                case "--frames":
-                    if (!TakeValue(args, ref i, arg, out var frames, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!long.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                    {
-                        error = $"--frames needs a whole number of at least 1, not \"{frames}\".";
-                        return null;
-                    }
-
-                    o = o with { Frames = n };
-                    break;
-                case "--seed":
-                    if (!TakeValue(args, ref i, arg, out var seed, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
-                    {
-                        error = $"--seed needs a whole number between {int.MinValue} and {int.MaxValue}, not \"{seed}\".";
-                        return null;
-                    }
-
-                    o = o with { Seed = s };
-                    break;
-                case "--window":
-                    if (!TakeValue(args, ref i, arg, out var size, out error))
-                    {
-                        return null;
-                    }
-
-                    if (!TryParseSize(size, out var w, out var h))
-                    {
-                        error = $"--window needs a size such as 540x960 (each side 64 to 8192 pixels), not \"{size}\".";
-                        return null;
-                    }
-
-                    o = o with { WindowWidth = w, WindowHeight = h };
-                    break;
-                default:
-                    error = $"Unknown option \"{arg}\".";
-                    return null;
-            }
+            error = result.Errors[0].Message;
+            return null;
         }
+
+        error = null;
+        var help = result.GetResult(line.Help) is not null;
+        var version = result.GetResult(line.Version) is not null;
+        var window = result.GetValue(line.Window);
+        var layerStats = result.GetValue(line.LayerStats);
+        var o = new LaunchOptions
+        {
+            Help = help,
+            Version = version && !help,
+            DataDir = result.GetValue(line.DataDir),
+            Headless = result.GetValue(line.Headless),
+            Frames = result.GetValue(line.Frames),
+            ScreenshotPath = result.GetValue(line.Screenshot),
+            Seed = result.GetValue(line.Seed),
+            WindowWidth = window?.Width ?? DefaultWidth,
+            WindowHeight = window?.Height ?? DefaultHeight,
+            WindowGiven = window is not null,
+            AutoPlay = result.GetValue(line.AutoPlay),
+            FrameStats = layerStats || result.GetValue(line.FrameStats),
+            LayerStats = layerStats,
+            FixedStep = result.GetValue(line.FixedStep),
+            Verbose = result.GetValue(line.Verbose),
+        };
 
         if (o.Headless && o.ScreenshotPath is not null)
         {
@@ -171,30 +116,168 @@ public sealed record LaunchOptions
         return o;
     }
 
-    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string flag, out string value, out string? error)
-    {
-        // A blank value is a slip (an empty variable in a script), never a name: "--data-dir ' '" must
-        // not fall back to the player's own folder.
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
-        {
-            value = "";
-            error = $"{flag} needs a value.";
-            return false;
-        }
+    // Response files would turn an argument that starts with '@' into the contents of a file; the game has
+    // no use for them, and a data folder named "@saves" must stay a name.
+    private static ParserConfiguration Configuration { get; } = new() { ResponseFileTokenReplacer = null };
 
-        value = args[++i];
-        error = null;
-        return true;
+    private static string Render(string[] args)
+    {
+        using var output = new StringWriter(CultureInfo.InvariantCulture);
+        new Line().Root.Parse(args, Configuration).Invoke(new InvocationConfiguration { Output = output, Error = output });
+        return output.ToString().TrimEnd() + Environment.NewLine;
     }
 
-    private static bool TryParseSize(string text, out int width, out int height)
+    /// <summary>The flags, made anew for each parse (the library's symbols keep no state between parses, but this keeps each parse on its own).</summary>
+    private sealed class Line
     {
-        width = height = 0;
-        var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
-        return x > 0
-            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 64 and <= 8192
-            && height is >= 64 and <= 8192;
+        public Line()
+        {
+            Root = new RootCommand("Mergelanes: merge units on the board, then rush them down five lanes.");
+            Root.Options.Clear();
+            Help = new System.CommandLine.Help.HelpOption();
+            Version = new VersionOption();
+            Root.Options.Add(DataDir);
+            Root.Options.Add(Headless);
+            Root.Options.Add(Frames);
+            Root.Options.Add(Screenshot);
+            Root.Options.Add(Seed);
+            Root.Options.Add(Window);
+            Root.Options.Add(AutoPlay);
+            Root.Options.Add(FrameStats);
+            Root.Options.Add(LayerStats);
+            Root.Options.Add(FixedStep);
+            Root.Options.Add(Verbose);
+            Root.Options.Add(Version);
+            Root.Options.Add(Help);
+        }
+
+        public RootCommand Root { get; }
+
+        public System.CommandLine.Help.HelpOption Help { get; }
+
+        public VersionOption Version { get; }
+
+        public Option<string?> DataDir { get; } = Text("--data-dir", "DIR", "keep saves and the log in DIR instead of the player's data folder");
+
+        public Option<bool> Headless { get; } = Flag("--headless", "run without a window (for servers, tests and benchmarks)");
+
+        public Option<long?> Frames { get; } = new("--frames")
+        {
+            HelpName = "N",
+            Description = "quit after N frames",
+            CustomParser = static r =>
+            {
+                var text = Value(r, "--frames");
+                if (text is null)
+                {
+                    return null;
+                }
+
+                if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                {
+                    r.AddError($"--frames needs a whole number of at least 1, not \"{text}\".");
+                    return null;
+                }
+
+                return n;
+            },
+        };
+
+        public Option<string?> Screenshot { get; } = Text("--screenshot", "PATH", "write a PNG of the last frame to PATH (needs the window)");
+
+        public Option<int?> Seed { get; } = new("--seed")
+        {
+            HelpName = "N",
+            Description = "seed the game's random draws, so a run can be repeated",
+            CustomParser = static r =>
+            {
+                var text = Value(r, "--seed");
+                if (text is null)
+                {
+                    return null;
+                }
+
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                {
+                    r.AddError($"--seed needs a whole number between {int.MinValue} and {int.MaxValue}, not \"{text}\".");
+                    return null;
+                }
+
+                return s;
+            },
+        };
+
+        public Option<(int Width, int Height)?> Window { get; } = new("--window")
+        {
+            HelpName = "WxH",
+            Description = $"open the window at W by H pixels (default {DefaultWidth}x{DefaultHeight}, or the size it had when the game last ended)",
+            CustomParser = static r =>
+            {
+                var text = Value(r, "--window");
+                if (text is null)
+                {
+                    return null;
+                }
+
+                if (!TryParseSize(text, out var w, out var h))
+                {
+                    r.AddError($"--window needs a size such as 540x960 (each side 64 to 8192 pixels), not \"{text}\".");
+                    return null;
+                }
+
+                return (w, h);
+            },
+        };
+
+        public Option<bool> AutoPlay { get; } = Flag("--autoplay", "the game plays itself, as a demo and for long checks");
+
+        public Option<bool> FrameStats { get; } = Flag("--frame-stats", "print mean, 95th-percentile and longest frame times on exit");
+
+        public Option<bool> LayerStats { get; } = Flag("--layer-stats", "as --frame-stats, and time the step, each draw layer and the swap apart (waits for the GPU between them, so the frames are slower)");
+
+        public Option<bool> FixedStep { get; } = Flag("--fixed-step", "advance the game 1/60 s a frame however long a frame takes, so that measured runs with the same --seed draw the same frames");
+
+        public Option<bool> Verbose { get; } = Flag("--verbose", "echo every log line to the console, vibrations included");
+
+        private static Option<bool> Flag(string name, string description) => new(name)
+        {
+            Description = description,
+
+            // A flag takes no value: "--headless false" must not read as a switch turned off.
+            Arity = ArgumentArity.Zero,
+        };
+
+        private static Option<string?> Text(string name, string helpName, string description) => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r => Value(r, name),
+        };
+
+        /// <summary>The option's one value, or nothing with an error when it is blank.</summary>
+        private static string? Value(ArgumentResult result, string flag)
+        {
+            // A blank value is a slip (an empty variable in a script), never a name: "--data-dir ' '" must
+            // not fall back to the player's own folder. A value that looks like a flag is a flag whose value
+            // was left out ("--data-dir --headless"), never a folder named "--headless".
+            if (result.Tokens.Count == 0 || string.IsNullOrWhiteSpace(result.Tokens[0].Value) || result.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
+            {
+                result.AddError($"{flag} needs a value.");
+                return null;
+            }
+
+            return result.Tokens[0].Value;
+        }
+
+        private static bool TryParseSize(string text, out int width, out int height)
+        {
+            width = height = 0;
+            var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+            return x > 0
+                && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+                && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+                && width is >= 64 and <= 8192
+                && height is >= 64 and <= 8192;
+        }
     }
 }

@@ -44,7 +44,13 @@ public static class Program
 
         if (options.Help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.Write(LaunchOptions.Usage);
+            return ExitOk;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine(LaunchOptions.VersionText);
             return ExitOk;
         }
 
@@ -106,7 +112,7 @@ public static class Program
     {
         Console.Error.WriteLine($"Mergelanes: {error}");
         Console.Error.WriteLine();
-        Console.Error.WriteLine(LaunchOptions.Usage);
+        Console.Error.Write(LaunchOptions.Usage);
         return ExitUsage;
     }
 
@@ -136,11 +142,20 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, string dataFolder)
     {
+        // The window opens as the player left it; a size on the command line wins for this run, as a window.
+        var kept = WindowPlacementFile.Load(dataFolder);
+        var placement = options.WindowGiven || kept is null
+            ? new WindowPlacement(options.WindowWidth, options.WindowHeight, kept?.X, kept?.Y, FullScreen: false)
+            : kept.Value;
         var host = new RaylibHost(new RaylibHostOptions
         {
             Title = GameIdentity.Name,
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png"),
+            Width = placement.Width,
+            Height = placement.Height,
+            X = placement.X,
+            Y = placement.Y,
+            FullScreen = placement.FullScreen,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Seed = options.Seed,
@@ -171,6 +186,7 @@ public static class Program
         finally
         {
             audio?.Dispose();
+            WindowPlacementFile.Save(dataFolder, host.Placement);
         }
 
         if (options.FrameStats)

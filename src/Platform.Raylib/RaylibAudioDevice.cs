@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
@@ -23,6 +24,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>The most sounds heard at once; further plays are skipped while that many play.</summary>
     public const int MaxVoices = 48;
 
+    // The mixer works in stereo floats whatever the clips are.
+    private const int MixerChannels = 2;
+
     private readonly Dictionary<AudioClip, Uploaded?> _uploads = new(ReferenceEqualityComparer.Instance);
     private readonly List<Playing> _playing = new(MaxVoices);
     private readonly bool _opened;
@@ -41,6 +45,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             }
 
             IsAudible = Raylib_cs.Raylib.IsAudioDeviceReady();
+            if (IsAudible)
+            {
+                AttachLimiter();
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -176,12 +184,44 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         _uploads.Clear();
+        DetachLimiter();
         if (_opened)
         {
             Raylib_cs.Raylib.CloseAudioDevice();
         }
 
         IsAudible = false;
+    }
+
+    // The mixer hands its output to one process-wide callback; the device is opened once per process.
+    private static MasterLimiter? _limiter;
+
+    private static void AttachLimiter()
+    {
+        if (_limiter is not null)
+        {
+            return;
+        }
+
+        // The mixer's rate is the device's own; the limiter's release time only needs it roughly.
+        _limiter = new MasterLimiter(48_000);
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(&LimitMixed);
+    }
+
+    private static void DetachLimiter()
+    {
+        if (_limiter is not null)
+        {
+            Raylib_cs.Raylib.DetachAudioMixedProcessor(&LimitMixed);
+            _limiter = null;
+        }
+    }
+
+    /// <summary>Called by the mixer on its own thread with the sum of every voice, as interleaved stereo floats.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMixed(void* buffer, uint frames)
+    {
+        _limiter?.Process(new Span<float>(buffer, (int)frames * MixerChannels), MixerChannels);
     }
 
     private bool Ready() => IsAudible && !_disposed && Raylib_cs.Raylib.IsAudioDeviceReady();

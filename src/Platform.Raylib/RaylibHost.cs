@@ -27,6 +27,8 @@ public sealed class RaylibHost : IGameHost
     private FrameStatistics[] _partTimes = [];
     private double _partStart;
     private FrameStatistics[] _submitTimes = [];
+    private WindowPlacement _placement;
+    private int _placementSettling;
 
     /// <summary>A host with the given options (the defaults when null) and draw layers, drawn in list order.</summary>
     public RaylibHost(RaylibHostOptions? options = null, IEnumerable<IRaylibLayer>? layers = null)
@@ -41,6 +43,7 @@ public sealed class RaylibHost : IGameHost
             _layers.AddRange(layers);
         }
 
+        _placement = new WindowPlacement(_options.Width, _options.Height, _options.X, _options.Y, _options.FullScreen);
         var view = RaylibViewport.Fit(_options.Width, _options.Height, _options.ViewAspect);
         World = new World(_clock, view.Width, view.Height, _options.Seed);
         World.MakeCurrent();
@@ -63,6 +66,12 @@ public sealed class RaylibHost : IGameHost
 
     /// <summary>Where the view sat in the window in the latest frame.</summary>
     public RaylibViewport Viewport { get; private set; }
+
+    /// <summary>
+    /// The window as it is now, or was when it closed: its size and place as a window (while full screen, the
+    /// ones it returns to) and whether it is full screen. Before <see cref="Run"/>, what the options ask for.
+    /// </summary>
+    public WindowPlacement Placement => _placement;
 
     /// <summary>Time from one frame's start to the next one's (what the player sees), first frame left out.</summary>
     public FrameStatistics FrameIntervals { get; } = new();
@@ -190,6 +199,111 @@ public sealed class RaylibHost : IGameHost
 
         // The game decides what Escape does; closing stays with the window's close button.
         RaylibApi.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        Place();
+    }
+
+    private void SetIcon()
+    {
+        if (_options.IconPath is not { } path)
+        {
+            return;
+        }
+
+        if (!File.Exists(path))
+        {
+            Log.Warning($"The window icon {path} is missing; the window shows the system's default icon.");
+            return;
+        }
+
+        var image = RaylibApi.LoadImage(path);
+        if (!RaylibApi.IsImageValid(image))
+        {
+            Log.Warning($"The window icon {path} could not be read; the window shows the system's default icon.");
+            return;
+        }
+
+        try
+        {
+            // The window system takes icons as 8-bit RGBA only.
+            RaylibApi.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RaylibApi.SetWindowIcon(image);
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Puts the window where the options say, made to fit the screens there are now, then full screen when asked.</summary>
+    private void Place()
+    {
+        var screens = new List<ScreenArea>();
+        for (var i = 0; i < RaylibApi.GetMonitorCount(); i++)
+        {
+            var at = RaylibApi.GetMonitorPosition(i);
+            screens.Add(new ScreenArea((int)at.X, (int)at.Y, RaylibApi.GetMonitorWidth(i), RaylibApi.GetMonitorHeight(i)));
+        }
+
+        var fit = _placement.FitTo(screens);
+        if (fit.Width != _options.Width || fit.Height != _options.Height)
+        {
+            RaylibApi.SetWindowSize(fit.Width, fit.Height);
+        }
+
+        if (fit.X is { } x && fit.Y is { } y)
+        {
+            RaylibApi.SetWindowPosition(x, y);
+        }
+        else if (fit.Width != _options.Width || fit.Height != _options.Height)
+        {
+            // The window opened centred at the size asked for; it is centred again at the size it got.
+            var screen = RaylibApi.GetCurrentMonitor();
+            if (screen >= 0 && screen < screens.Count)
+            {
+                var s = screens[screen];
+                RaylibApi.SetWindowPosition(s.X + ((s.Width - fit.Width) / 2), s.Y + ((s.Height - fit.Height) / 2));
+            }
+        }
+
+        var position = RaylibApi.GetWindowPosition();
+        _placement = fit with { X = fit.X ?? (int)position.X, Y = fit.Y ?? (int)position.Y, FullScreen = false };
+        if (fit.FullScreen)
+        {
+            ToggleFullScreen();
+        }
+    }
+
+    /// <summary>Switches between the window and borderless full screen on the screen the window is on.</summary>
+    private void ToggleFullScreen()
+    {
+        var leaving = RaylibApi.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        RaylibApi.ToggleBorderlessWindowed();
+        var full = RaylibApi.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        _placement = _placement with { FullScreen = full };
+
+        // The window system reports the restored size a few frames later; until then the old full-screen
+        // size would be taken for the window's.
+        _placementSettling = leaving && !full ? 10 : 0;
+        Log.Info(full ? "Full screen." : "Back to the window.");
+    }
+
+    /// <summary>Follows the window's size and place while it is a window, so they are kept when it closes or goes full screen.</summary>
+    private void TrackPlacement(int windowWidth, int windowHeight)
+    {
+        if (_placementSettling > 0)
+        {
+            _placementSettling--;
+            return;
+        }
+
+        if (_placement.FullScreen || windowWidth < 1 || windowHeight < 1 || RaylibApi.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var position = RaylibApi.GetWindowPosition();
+        _placement = new WindowPlacement(windowWidth, windowHeight, (int)position.X, (int)position.Y, FullScreen: false);
     }
 
     /// <summary>Tells the world when the window loses or regains focus and when it is minimised or restored.</summary>
@@ -224,6 +338,7 @@ public sealed class RaylibHost : IGameHost
             var windowHeight = RaylibApi.GetScreenHeight();
             var view = RaylibViewport.Fit(windowWidth, windowHeight, _options.ViewAspect);
             Viewport = view;
+            TrackPlacement(windowWidth, windowHeight);
             if (World.Screen.Width != view.Width || World.Screen.Height != view.Height)
             {
                 World.Screen.Resize(view.Width, view.Height);
@@ -306,17 +421,46 @@ public sealed class RaylibHost : IGameHost
         }
     }
 
-    /// <summary>Hands the world the keys pressed since the last frame, read from the window's queue of key presses.</summary>
+    /// <summary>
+    /// Hands the world the keys pressed since the last frame, read from the window's queue of key presses;
+    /// F11 and Alt+Enter are the window's own and switch full screen.
+    /// </summary>
     private void ReportKeys()
     {
         // The queue keeps every press, so a key tapped and let go within one frame still counts; the state
-        // of a key (down or up now) would miss it.
+        // of a key (down or up now) would miss it. An Alt pressed earlier in the same queue counts as held,
+        // since a quick Alt+Enter may be over before the frame reads it.
         var keyboard = World.Keyboard;
+        var alt = RaylibApi.IsKeyDown(KeyboardKey.LeftAlt) || RaylibApi.IsKeyDown(KeyboardKey.RightAlt);
         for (var key = RaylibApi.GetKeyPressed(); key != 0; key = RaylibApi.GetKeyPressed())
         {
-            if (key == (int)KeyboardKey.Escape)
+            switch ((KeyboardKey)key)
             {
-                keyboard.ReportPress(Key.Escape);
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    alt = true;
+                    break;
+                case KeyboardKey.F11 when _options.FullScreenKeys:
+                    ToggleFullScreen();
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    if (_options.FullScreenKeys)
+                    {
+                        ToggleFullScreen();
+                    }
+
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    keyboard.ReportPress(Key.Enter);
+                    break;
+                case KeyboardKey.Escape:
+                    keyboard.ReportPress(Key.Escape);
+                    break;
+                case KeyboardKey.Space:
+                    keyboard.ReportPress(Key.Space);
+                    break;
+                case KeyboardKey.M:
+                    keyboard.ReportPress(Key.M);
+                    break;
             }
         }
     }

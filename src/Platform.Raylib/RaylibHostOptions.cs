@@ -9,6 +9,21 @@ public sealed record RaylibHostOptions
     /// <summary>The window's height in pixels when it opens.</summary>
     public int Height { get; init; } = 960;
 
+    /// <summary>Where the window's top-left corner opens on the desktop; centred when null. Give both or neither.</summary>
+    public int? X { get; init; }
+
+    /// <inheritdoc cref="X"/>
+    public int? Y { get; init; }
+
+    /// <summary>Whether the window opens full screen (borderless, over the whole screen it is on); the size and place above are where it returns to.</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Whether F11 and Alt+Enter switch between the window and full screen.</summary>
+    public bool FullScreenKeys { get; init; } = true;
+
+    /// <summary>A PNG the window shows as its icon (in the task bar and the switcher); none when null or missing.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = string.Empty;
 

@@ -3,12 +3,13 @@ using System.Collections.Generic;
 using System.Linq;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Stage;
+using Mergelanes.Game.Tests.Reliability;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Storage;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Mergelanes.Game.Tests.Reliability;
+namespace Mergelanes.Soak.Tests;
 
 /// <summary>
 /// The demo player plays stage after stage with the kit's ads: no error, no phase that never ends, a heap
@@ -73,7 +74,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
     [Fact]
     public void The_heap_rule_catches_a_kilobyte_kept_a_stage()
     {
-        var soak = Soak(stages: 3, replays: 8, keepPerStage: 1024);
+        var soak = Soak(stages: 8, replays: 12, keepPerStage: 1024);
 
         output.WriteLine(soak.Report);
         Assert.NotNull(soak.HeapFault);

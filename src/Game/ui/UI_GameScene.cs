@@ -356,11 +356,7 @@ public sealed partial class UI_GameScene : UI_Scene
             Click();
             OnOffHaptic(Managers.Game.IsOnHaptic);
         });
-        Bind(Buttons.AudioButton, () =>
-        {
-            Click();
-            OnOffAudio(Managers.Game.IsOnAudio);
-        });
+        Bind(Buttons.AudioButton, SwitchAudio);
 
         // The template shows both knobs on; a switched-off setting moves its knob once here.
         if (!game.IsOnHaptic)

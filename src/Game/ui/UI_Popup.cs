@@ -23,6 +23,9 @@ public abstract class UI_Popup : UI_Base
     /// <summary>The button that closes this popup, or nothing when only the popup's own content ends it (Escape leaves such a popup open).</summary>
     protected virtual Button? CloseButton => null;
 
+    /// <summary>The popup's main button, which Space and Enter press; nothing when it has none.</summary>
+    protected virtual Button? ConfirmButton => null;
+
     public override void Init() => Managers.UI.SetCanvas(GameObject, true);
 
     /// <summary>
@@ -30,6 +33,9 @@ public abstract class UI_Popup : UI_Base
     /// false when there is none, it cannot be pressed, or an open or close animation still runs.
     /// </summary>
     internal bool PressCloseButton() => !_isTransition && PressButton(CloseButton);
+
+    /// <summary>The confirm button while the popup stands open (none during its open or close animation).</summary>
+    internal Button? ConfirmTarget => _isTransition ? null : ConfirmButton;
 
     /// <summary>The close button as a player sees it on screen, or nothing.</summary>
     internal Button? CloseTarget => CloseButton;

@@ -38,6 +38,9 @@ public sealed class UI_StarterPack : UI_Popup
 
     protected override Button? CloseButton => Get<Button>((int)Buttons.StarterPackExitBtn);
 
+    // The offer is what the popup is for: its ad button is the one a player opened it to press.
+    protected override Button? ConfirmButton => Get<Button>((int)Buttons.RVBtn);
+
     public override void Init()
     {
         base.Init();

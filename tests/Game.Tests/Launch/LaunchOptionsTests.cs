@@ -23,6 +23,43 @@ public sealed class LaunchOptionsTests
         Assert.True(o.AutoPlay);
         Assert.True(o.FixedStep);
         Assert.True(o.Verbose);
+        Assert.True(o.WindowGiven);
+    }
+
+    [Theory]
+    [InlineData("--frames=120", "--seed=-5", "--window=720x1280", "--data-dir=/tmp/d")]
+    [InlineData("--frames:120", "--seed:-5", "--window:720x1280", "--data-dir:/tmp/d")]
+    [InlineData("--frames", "120", "--seed", "-5", "--window", "720X1280", "--data-dir", "/tmp/d")]
+    public void Values_are_read_in_the_posix_forms_too(params string[] args)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((120L, -5, 720, 1280, "/tmp/d"), (o!.Frames, o.Seed, o.WindowWidth, o.WindowHeight, o.DataDir));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version", "--help")]
+    public void Help_is_asked_for_in_its_usual_spellings(params string[] args)
+    {
+        var o = LaunchOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.True(o!.Help);
+        Assert.False(o.Version);
+    }
+
+    [Fact]
+    public void The_usage_names_every_flag_and_the_version_is_the_programs()
+    {
+        foreach (var flag in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed", "--window", "--autoplay", "--frame-stats", "--layer-stats", "--fixed-step", "--verbose", "--version", "--help" })
+        {
+            Assert.Contains(flag, LaunchOptions.Usage, System.StringComparison.Ordinal);
+        }
+
+        Assert.True(LaunchOptions.Parse(["--version"], out _)!.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+", LaunchOptions.VersionText);
     }
 
     [Fact]
@@ -42,28 +79,36 @@ public sealed class LaunchOptionsTests
         Assert.Null(error);
         Assert.Equal(new LaunchOptions(), o);
         Assert.Equal((540, 960), (o!.WindowWidth, o.WindowHeight));
+        Assert.False(o.WindowGiven);
     }
 
     [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--frames")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--seed", "1.5")]
-    [InlineData("--seed", "99999999999")]
-    [InlineData("--window", "540")]
-    [InlineData("--window", "10x10")]
-    [InlineData("--window", "540x960x2")]
-    [InlineData("--data-dir", "--headless")]
-    [InlineData("--data-dir", "")]
-    [InlineData("--data-dir", "   ")]
-    [InlineData("--data-dir", "\t")]
-    [InlineData("--screenshot", " ")]
-    [InlineData("--headless", "--screenshot", "a.png")]
-    public void Mistakes_are_reported_with_the_flag_they_concern(params string[] args)
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames", "--frames", "0")]
+    [InlineData("--frames", "--frames", "ten")]
+    [InlineData("--seed", "--seed", "1.5")]
+    [InlineData("--seed", "--seed", "99999999999")]
+    [InlineData("--window", "--window", "540")]
+    [InlineData("--window", "--window", "10x10")]
+    [InlineData("--window", "--window", "540x960x2")]
+    [InlineData("--data-dir", "--data-dir", "--headless")]
+    [InlineData("--data-dir", "--data-dir=--headless")]
+    [InlineData("--frames", "--frames=")]
+    [InlineData("--frames", "--frames=-3")]
+    [InlineData("--frames", "--frames", "1", "--frames", "2")]
+    [InlineData("false", "--headless", "false")]
+    [InlineData("false", "--headless=false")]
+    [InlineData("stray", "stray")]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("--data-dir", "--data-dir", "   ")]
+    [InlineData("--data-dir", "--data-dir", "\t")]
+    [InlineData("--screenshot", "--screenshot", " ")]
+    [InlineData("--screenshot", "--headless", "--screenshot", "a.png")]
+    public void Mistakes_are_reported_with_the_flag_they_concern(string named, params string[] args)
     {
         var o = LaunchOptions.Parse(args, out var error);
         Assert.Null(o);
-        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.Contains(named, error, System.StringComparison.Ordinal);
     }
 }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Text.Json;
 using System.Threading;
+using Mergelanes.App;
 using Xunit;
 
 namespace Mergelanes.Game.Tests.Reliability;
@@ -36,6 +37,36 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, rest.ExitCode);
         Assert.Contains("--data-dir", rest.Error, StringComparison.Ordinal);
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_root, "file")));
+    }
+
+    [Theory]
+    [InlineData(2, "--frames needs a whole number of at least 1", "--headless", "--frames=0")]
+    [InlineData(2, "Unrecognized command or argument '--bogus'", "--headless", "--bogus")]
+    [InlineData(2, "--window needs a size such as 540x960", "--window=wide")]
+    [InlineData(0, "--fixed-step", "--help")]
+    [InlineData(0, "", "--version")]
+    public void Help_version_and_mistakes_exit_at_once_with_their_status_and_text(int status, string text, params string[] args)
+    {
+        // --version stands alone; the others are given a folder to show that none is made.
+        var output = GameProcess.Run(_app, args[0] == "--version" ? args : [.. args, "--data-dir", Data], out var rest);
+
+        Assert.Equal(status, rest.ExitCode);
+        if (status == 2)
+        {
+            Assert.Contains(text, rest.Error, StringComparison.Ordinal);
+            Assert.Contains("--data-dir <DIR>", rest.Error, StringComparison.Ordinal);
+        }
+        else if (args[0] == "--version")
+        {
+            Assert.Equal(LaunchOptions.VersionText, output.Trim());
+            Assert.Matches(@"^\d+\.\d+\.\d+", output);
+        }
+        else
+        {
+            Assert.Contains(text, output, StringComparison.Ordinal);
+        }
+
+        Assert.False(Directory.Exists(Data), "nothing is stored before the command line is read");
     }
 
     [Theory]

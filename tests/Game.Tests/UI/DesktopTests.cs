@@ -13,7 +13,7 @@ using Xunit;
 
 namespace Mergelanes.Game.Tests.UI;
 
-/// <summary>The game on the desktop: Escape as the back key, and a minimised window that stops the game.</summary>
+/// <summary>The game on the desktop: Escape as the back key, Space and Enter on the main button, M for sound, and a minimised window that stops the game.</summary>
 public sealed class DesktopTests : BoardTest
 {
     public DesktopTests()
@@ -196,6 +196,155 @@ public sealed class DesktopTests : BoardTest
         World.Pointer.ReleaseCapture(ad);
         Escape();
         Assert.False(SettingsOpen);
+    }
+
+    private bool Shown(UI_GameScene.Buttons button) => Widget(button.ToString()).ActiveInHierarchy;
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void The_confirm_keys_press_play_in_the_lobby_then_start_on_the_board(Key key)
+    {
+        StoreBoard((2, 1));
+        StartInLobby();
+
+        Host.PressKey(key);
+        Assert.False(Shown(UI_GameScene.Buttons.PlayBtn));
+        Assert.True(Host.StepUntil(() => Shown(UI_GameScene.Buttons.StartBtn), 600), "The merge phase did not come after PLAY.");
+        Host.StepSeconds(1.5f);
+        Assert.False(Managers.Game.IsPlaying);
+
+        Host.PressKey(key);
+        Host.StepSeconds(0.5f);
+        Assert.True(Managers.Game.IsPlaying);
+        Assert.False(Shown(UI_GameScene.Buttons.StartBtn));
+    }
+
+    [Fact]
+    public void Space_on_the_ending_collects_the_plain_reward_and_leaves_the_ad_alone()
+    {
+        StartGame(12);
+        var nextStages = 0;
+        View.NextStageStep = () => nextStages++;
+        var coins = Managers.Data.GetCoin();
+        var ads = 0;
+        Widget(nameof(UI_GameScene.Buttons.RouletteRVBtn)).GetComponent<Button>()!.Clicks.Add(() => ads++);
+        View.ShowEndingUI();
+        Host.StepSeconds(0.5f);
+
+        Host.PressKey(Key.Space);
+
+        Assert.Equal(1, nextStages);
+        Assert.Equal(coins + Managers.Game.GetStageCoinValue(), Managers.Data.GetCoin());
+        Assert.Equal(0, ads);
+        Assert.False(Managers.Game.IsPlaying);
+    }
+
+    [Fact]
+    public void Space_over_the_new_unit_popup_waits_for_its_ok_and_never_reaches_start_beneath()
+    {
+        StoreBoard((2, 1));
+        StartGame(3);
+        View.ShowNewLevelPopup(4);
+
+        // The popup's plate covers START before its OK button comes.
+        Host.PressKey(Key.Space);
+        Host.StepSeconds(0.3f);
+        Assert.False(Managers.Game.IsPlaying);
+
+        Host.StepSeconds(0.3f);
+        Assert.True(Shown(UI_GameScene.Buttons.NewLevelNormalGetBtn));
+        Host.PressKey(Key.Space);
+        Assert.False(Shown(UI_GameScene.Buttons.NewLevelNormalGetBtn));
+        Assert.False(Managers.Game.IsPlaying);
+
+        Host.StepSeconds(0.5f);
+        Host.PressKey(Key.Space);
+        Host.StepSeconds(0.5f);
+        Assert.True(Managers.Game.IsPlaying);
+    }
+
+    [Fact]
+    public void Space_on_the_offer_presses_its_button_and_not_the_screen_under_it()
+    {
+        StartInLobby();
+        var popup = OpenStarterPack();
+        var offers = 0;
+        Util.FindChild(popup.GameObject, nameof(UI_StarterPack.Buttons.RVBtn), true)!.GetComponent<Button>()!.Clicks.Add(() => offers++);
+
+        Host.PressKey(Key.Enter);
+
+        Assert.Equal(1, offers);
+        Assert.True(Shown(UI_GameScene.Buttons.PlayBtn));
+        Assert.True(Managers.Game.IsLobby);
+    }
+
+    public enum Blocker
+    {
+        SettingsPanel,
+        FullScreenAd,
+        FingerDown,
+        OpeningPopup,
+    }
+
+    [Theory]
+    [InlineData(Blocker.SettingsPanel)]
+    [InlineData(Blocker.FullScreenAd)]
+    [InlineData(Blocker.FingerDown)]
+    [InlineData(Blocker.OpeningPopup)]
+    public void The_confirm_keys_press_nothing_a_tap_could_not_reach(Blocker blocker)
+    {
+        StartInLobby();
+        var offers = 0;
+        switch (blocker)
+        {
+            case Blocker.SettingsPanel:
+                View.ShowSettingPopup();
+                break;
+            case Blocker.FullScreenAd:
+                World.Pointer.Capture(new object());
+                break;
+            case Blocker.FingerDown:
+                Host.Press(new Vector2(20f, 500f));
+                break;
+            case Blocker.OpeningPopup:
+                var popup = Managers.UI.ShowPopupUI<UI_StarterPack>()!;
+                Util.FindChild(popup.GameObject, nameof(UI_StarterPack.Buttons.RVBtn), true)!.GetComponent<Button>()!.Clicks.Add(() => offers++);
+                Host.Step();
+                break;
+        }
+
+        Host.PressKey(Key.Space);
+        Host.PressKey(Key.Enter);
+        Host.StepSeconds(1f);
+
+        Assert.True(Shown(UI_GameScene.Buttons.PlayBtn));
+        Assert.True(Managers.Game.IsLobby);
+        Assert.Equal(0, offers);
+    }
+
+    [Fact]
+    public void M_switches_the_sound_as_the_settings_switch_does_and_stores_it()
+    {
+        StartInLobby();
+        var knob = UiRect.Of(Widget(nameof(UI_GameScene.Buttons.AudioButton)));
+
+        Host.PressKey(Key.M);
+        Assert.False(Managers.Game.IsOnAudio);
+        Assert.Equal(1, Store.GetInt("IsAudio"));
+        Assert.Equal(-71f, knob.AnchoredPosition.X);
+        Assert.False(SettingsOpen);
+
+        // The switch itself turns it back on, and M off again: one setting, whichever way it is flipped.
+        Press(UI_GameScene.Buttons.SettingBtn);
+        Press(UI_GameScene.Buttons.AudioButton);
+        Assert.True(Managers.Game.IsOnAudio);
+        Assert.Equal(0, Store.GetInt("IsAudio"));
+        Assert.Equal(71f, knob.AnchoredPosition.X);
+
+        Host.PressKey(Key.M);
+        Assert.False(Managers.Game.IsOnAudio);
+        Assert.Equal(1, Store.GetInt("IsAudio"));
     }
 
     [Fact]
