@@ -69,17 +69,17 @@ public static class Program
         // The console shows what needs a reader; the log file keeps the rest, and --verbose echoes it all.
         Log.Sink = new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
         var clock = new SystemClock();
-        var folder = DataFolder.Resolve(options.DataDir);
+        var folder = DataFolder.Resolve(options.DataDir, GameIdentity.Name);
 
         // Taken before the log or the save is opened, so a second copy leaves both as they are.
-        using var folderLock = DataFolderLock.TryTake(folder);
+        using var folderLock = DataFolderLock.TryTake(folder, GameIdentity.LockFileName);
         if (folderLock is null)
         {
             Console.Error.WriteLine($"Mergelanes: the game is already running in {folder}.");
             return ExitAlreadyRunning;
         }
 
-        LogFile.Start(folder, clock, minimumLevel: options.Verbose ? LogLevel.Debug : LogLevel.Info);
+        LogFile.Start(folder, GameIdentity.LogFileName, clock, minimumLevel: options.Verbose ? LogLevel.Debug : LogLevel.Info);
         Prefs.Install(SqliteSettingsStore.Open(folder, clock, SaveReadPatience, Thread.Sleep));
         var status = ExitFailed;
         try

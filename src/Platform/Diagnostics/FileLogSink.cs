@@ -7,16 +7,12 @@ using Mergelanes.Platform.Timing;
 namespace Mergelanes.Platform.Diagnostics;
 
 /// <summary>
-/// Appends log lines to <c>mergelanes.log</c> in the data folder, each stamped with the universal time and
-/// its level, and handed to the system as soon as it is written so a crash loses no line. When the file
-/// would grow past its cap it is renamed to <c>mergelanes.log.1</c> (replacing the older copy) and a new
-/// one begins. Safe to call from any thread; combine it with the console through <see cref="TeeLogSink"/>.
+/// Appends log lines to a file in the data folder, each stamped with the universal time and its level, and
+/// handed to the system as soon as it is written so a crash loses no line. When the file would grow past its
+/// cap it is renamed to the same name with ".1" added (replacing the older copy) and a new one begins. Safe to call from any thread; combine it with the console through <see cref="TeeLogSink"/>.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    /// <summary>The file name inside the data folder.</summary>
-    public const string FileName = "mergelanes.log";
-
     /// <summary>The size at which the file is rotated when no other cap is given.</summary>
     public const long DefaultMaxBytes = 2 * 1024 * 1024;
 
@@ -45,19 +41,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string RotatedPath => FilePath + ".1";
 
     /// <summary>
-    /// Opens (appending) the log file in <paramref name="dataFolder"/>, or answers nothing after a warning
-    /// through the current log when it cannot be opened: the game then logs to the console only.
+    /// Opens (appending) the log file <paramref name="fileName"/> in <paramref name="dataFolder"/>, or answers
+    /// nothing after a warning through the current log when it cannot be opened: the game then logs to the
+    /// console only.
     /// </summary>
-    public static FileLogSink? TryOpen(string dataFolder, IClock clock, long maxBytes = DefaultMaxBytes) =>
-        TryOpen(dataFolder, clock, maxBytes, OpenAppend);
+    public static FileLogSink? TryOpen(string dataFolder, string fileName, IClock clock, long maxBytes = DefaultMaxBytes) =>
+        TryOpen(dataFolder, fileName, clock, maxBytes, OpenAppend);
 
-    /// <summary><see cref="TryOpen(string, IClock, long)"/> with the file opened by <paramref name="open"/>, so tests can make it fail.</summary>
-    internal static FileLogSink? TryOpen(string dataFolder, IClock clock, long maxBytes, Func<string, Stream> open)
+    /// <summary><see cref="TryOpen(string, string, IClock, long)"/> with the file opened by <paramref name="open"/>, so tests can make it fail.</summary>
+    internal static FileLogSink? TryOpen(string dataFolder, string fileName, IClock clock, long maxBytes, Func<string, Stream> open)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
-        var path = Path.Combine(dataFolder, FileName);
+        var path = Path.Combine(dataFolder, fileName);
         try
         {
             return new FileLogSink(path, clock, maxBytes, open);

@@ -6,7 +6,7 @@ namespace Mergelanes.Platform.Diagnostics;
 /// <summary>
 /// Adds the log file to the process-wide log at start-up and takes it away at shutdown:
 /// <code>
-/// LogFile.Start(dataFolder, clock);   // console + file, or console alone when the file cannot open
+/// LogFile.Start(dataFolder, "game.log", clock);   // console + file, or console alone when the file cannot open
 /// try { ... } finally { LogFile.Stop(); }
 /// </code>
 /// </summary>
@@ -29,11 +29,11 @@ public static class LogFile
     }
 
     /// <summary>
-    /// Opens the log file in <paramref name="dataFolder"/> and sends every line of <paramref name="minimumLevel"/>
+    /// Opens the log file <paramref name="fileName"/> in <paramref name="dataFolder"/> and sends every line of <paramref name="minimumLevel"/>
     /// and above to it as well as every line to the current sink. Returns false (after a warning) when the
     /// file cannot be opened; the log is then unchanged.
     /// </summary>
-    public static bool Start(string dataFolder, IClock clock, long maxBytes = FileLogSink.DefaultMaxBytes, LogLevel minimumLevel = LogLevel.Info)
+    public static bool Start(string dataFolder, string fileName, IClock clock, long maxBytes = FileLogSink.DefaultMaxBytes, LogLevel minimumLevel = LogLevel.Info)
     {
         lock (Gate)
         {
@@ -42,7 +42,7 @@ public static class LogFile
                 throw new InvalidOperationException("The log file is already started.");
             }
 
-            var file = FileLogSink.TryOpen(dataFolder, clock, maxBytes);
+            var file = FileLogSink.TryOpen(dataFolder, fileName, clock, maxBytes);
             if (file is null)
             {
                 return false;

@@ -6,14 +6,11 @@ namespace Mergelanes.Platform.Storage;
 
 /// <summary>
 /// Keeps a second copy of the game out of a data folder while one runs there: two copies would interleave
-/// their writes to one save. The lock is the system's own lock on <c>mergelanes.lock</c>, which ends with
-/// the process however it ends, so a killed game never blocks the next start.
+/// their writes to one save. The lock is the system's own lock on a file in the folder, which ends with the
+/// process however it ends, so a killed game never blocks the next start.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    /// <summary>The lock file's name inside the data folder.</summary>
-    public const string FileName = "mergelanes.lock";
-
     // What the runtime reports when another process holds the file's lock: the system's "would block"
     // (EWOULDBLOCK on Linux, then on the BSDs) or, on Windows, a sharing violation.
     private const int WouldBlockLinux = 11;
@@ -25,14 +22,15 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream? file) => _file = file;
 
     /// <summary>
-    /// Takes the lock on <paramref name="dataFolder"/>, or answers nothing when another process holds it.
+    /// Takes the lock on <paramref name="dataFolder"/> through its file <paramref name="fileName"/>, or answers nothing when another process holds it.
     /// A folder where the lock file cannot be made (nothing can be kept there anyway) is run without a lock,
     /// after a warning.
     /// </summary>
-    public static DataFolderLock? TryTake(string dataFolder)
+    public static DataFolderLock? TryTake(string dataFolder, string fileName)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
-        var path = Path.Combine(dataFolder, FileName);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        var path = Path.Combine(dataFolder, fileName);
         try
         {
             return new DataFolderLock(Open(path, FileAccess.ReadWrite));

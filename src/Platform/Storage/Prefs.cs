@@ -10,7 +10,7 @@ namespace Mergelanes.Platform.Storage;
 /// <remarks>
 /// The App opens the store in the data folder at start-up and installs it before the first scene:
 /// <code>
-/// var folder = DataFolder.Resolve(options.DataDir);
+/// var folder = DataFolder.Resolve(options.DataDir, "Game");
 /// Prefs.Install(SqliteSettingsStore.Open(folder, clock));
 /// try { host.Run(); } finally { Prefs.Shutdown(); }
 /// </code>

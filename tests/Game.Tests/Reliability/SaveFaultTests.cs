@@ -89,11 +89,14 @@ public sealed class SaveFaultTests : IDisposable
         var save = Path.Combine(data, SqliteSettingsStore.FileName);
         using (var game = GameProcess.Start(_app, ["--headless", "--autoplay", "--frames", "100000000", "--data-dir", data], readOutput: false))
         {
-            Thread.Sleep(1500);
+            // The damage comes once the game plays (its log has begun), however slow the machine is today.
+            var log = Path.Combine(data, Mergelanes.App.GameIdentity.LogFileName);
+            Assert.True(WaitFor(() => File.Exists(log) && new FileInfo(log).Length > 0, 20000), "the game never started");
+            Thread.Sleep(1000);
             File.WriteAllText(save, "overwritten while the game runs\n" + new string('x', 8000));
             File.Delete(save + "-wal");
             File.Delete(save + "-shm");
-            Assert.True(WaitFor(() => Directory.GetFiles(data, "prefs.db.corrupt-*").Length > 0 && File.Exists(save + "-wal"), 20000), "the game never found the damage");
+            Assert.True(WaitFor(() => Directory.GetFiles(data, "prefs.db.corrupt-*").Length > 0 && File.Exists(save + "-wal"), 60000), "the game never found the damage");
             Thread.Sleep(500);
             game.Kill();
             game.WaitForExit();
@@ -131,7 +134,8 @@ public sealed class SaveFaultTests : IDisposable
         var data = Seed("two");
         using (var first = GameProcess.Start(_app, ["--headless", "--autoplay", "--frames", "100000000", "--data-dir", data], readOutput: false))
         {
-            Assert.True(WaitFor(() => File.Exists(Path.Combine(data, "mergelanes.log")) && new FileInfo(Path.Combine(data, "mergelanes.log")).Length > 0, 20000), "the first copy never started");
+            var log = Path.Combine(data, Mergelanes.App.GameIdentity.LogFileName);
+            Assert.True(WaitFor(() => File.Exists(log) && new FileInfo(log).Length > 0, 20000), "the first copy never started");
 
             // Held still, the first copy writes nothing while the second one tries.
             Signal(first, "STOP");
@@ -196,7 +200,7 @@ public sealed class SaveFaultTests : IDisposable
     private static Dictionary<string, byte[]> Snapshot(string folder) =>
         Directory.GetFiles(folder).ToDictionary(
             p => Path.GetFileName(p),
-            p => Path.GetFileName(p) == DataFolderLock.FileName ? [] : File.ReadAllBytes(p));
+            p => Path.GetFileName(p) == Mergelanes.App.GameIdentity.LockFileName ? [] : File.ReadAllBytes(p));
 
     private static SqliteConnection Open(string path)
     {

@@ -11,6 +11,8 @@ namespace Mergelanes.Platform.Tests.Diagnostics;
 
 public sealed class FileLogSinkTests : IDisposable
 {
+    private const string LogName = "game.log";
+
     private readonly TempFolder _folder = new();
     private readonly ManualClock _clock = new(new DateTime(2026, 5, 6, 7, 8, 9, DateTimeKind.Utc));
 
@@ -22,7 +24,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Lines_carry_the_utc_time_and_level_and_are_on_disk_before_the_file_closes()
     {
-        using var sink = FileLogSink.TryOpen(_folder.Path, _clock)!;
+        using var sink = FileLogSink.TryOpen(_folder.Path, LogName, _clock)!;
         sink.Write(LogLevel.Info, "started");
         _clock.Advance(1.25);
         sink.Write(LogLevel.Warning, "合并 failed");
@@ -34,30 +36,30 @@ public sealed class FileLogSinkTests : IDisposable
                 "2026-05-06T07:08:10.250Z Warning 合并 failed",
                 "2026-05-06T07:08:10.250Z Error boom",
             ],
-            ReadLines(FileLogSink.FileName));
+            ReadLines(LogName));
     }
 
     [Fact]
     public void A_reopened_file_is_appended_to()
     {
-        using (var first = FileLogSink.TryOpen(_folder.Path, _clock)!)
+        using (var first = FileLogSink.TryOpen(_folder.Path, LogName, _clock)!)
         {
             first.Write(LogLevel.Info, "run 1");
         }
 
-        using (var second = FileLogSink.TryOpen(_folder.Path, _clock)!)
+        using (var second = FileLogSink.TryOpen(_folder.Path, LogName, _clock)!)
         {
             second.Write(LogLevel.Info, "run 2");
         }
 
-        Assert.Equal(["run 1", "run 2"], ReadLines(FileLogSink.FileName).Select(l => l[^5..]));
+        Assert.Equal(["run 1", "run 2"], ReadLines(LogName).Select(l => l[^5..]));
     }
 
     [Fact]
     public void A_full_file_rotates_once_keeping_the_newest_lines_in_order()
     {
         const int cap = 1000;
-        using (var sink = FileLogSink.TryOpen(_folder.Path, _clock, maxBytes: cap)!)
+        using (var sink = FileLogSink.TryOpen(_folder.Path, LogName, _clock, maxBytes: cap)!)
         {
             for (var i = 0; i < 100; i++)
             {
@@ -65,13 +67,13 @@ public sealed class FileLogSinkTests : IDisposable
             }
         }
 
-        var current = _folder.File(FileLogSink.FileName);
+        var current = _folder.File(LogName);
         var rotated = current + ".1";
         Assert.True(new FileInfo(current).Length <= cap);
         Assert.True(new FileInfo(rotated).Length <= cap);
         Assert.Equal(2, Directory.GetFiles(_folder.Path).Length);
 
-        var kept = ReadLines(FileLogSink.FileName + ".1").Concat(ReadLines(FileLogSink.FileName))
+        var kept = ReadLines(LogName + ".1").Concat(ReadLines(LogName))
             .Select(l => int.Parse(l[^3..], System.Globalization.CultureInfo.InvariantCulture))
             .ToArray();
         Assert.Equal(99, kept[^1]);
@@ -86,7 +88,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Lines_from_many_threads_stay_whole()
     {
-        using (var sink = FileLogSink.TryOpen(_folder.Path, _clock)!)
+        using (var sink = FileLogSink.TryOpen(_folder.Path, LogName, _clock)!)
         {
             Parallel.For(0, 8, t =>
             {
@@ -97,7 +99,7 @@ public sealed class FileLogSinkTests : IDisposable
             });
         }
 
-        var lines = ReadLines(FileLogSink.FileName);
+        var lines = ReadLines(LogName);
         Assert.Equal(1600, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\S+Z Info thread \d line \d+ x{40}$", l));
         Assert.Equal(1600, lines.Distinct().Count());
@@ -107,7 +109,7 @@ public sealed class FileLogSinkTests : IDisposable
     public void A_full_disk_stops_the_file_without_throwing_and_keeps_the_lines_that_landed()
     {
         var disk = new DiskFullStream(capacity: 120);
-        var sink = FileLogSink.TryOpen(_folder.Path, _clock, FileLogSink.DefaultMaxBytes, _ => disk)!;
+        var sink = FileLogSink.TryOpen(_folder.Path, LogName, _clock, FileLogSink.DefaultMaxBytes, _ => disk)!;
 
         for (var i = 0; i < 10; i++)
         {

@@ -10,13 +10,15 @@ namespace Mergelanes.Platform.Tests.Diagnostics;
 [Collection(ProcessWideCollection.Name)]
 public sealed class LogFileTests
 {
+    private const string LogName = "game.log";
+
     [Fact]
     public void Started_log_file_takes_every_line_alongside_the_previous_sink_until_stopped()
     {
         using var folder = new TempFolder();
         using var capture = new LogCapture();
 
-        Assert.True(LogFile.Start(folder.Path, new ManualClock()));
+        Assert.True(LogFile.Start(folder.Path, LogName, new ManualClock()));
         Log.Info("to both");
         LogFile.Stop();
         Log.Info("console only");
@@ -24,7 +26,7 @@ public sealed class LogFileTests
         Assert.Same(capture.Lines, Log.Sink);
         Assert.True(capture.Lines.Contains("to both"));
         Assert.True(capture.Lines.Contains("console only"));
-        var text = File.ReadAllText(folder.File(FileLogSink.FileName));
+        var text = File.ReadAllText(folder.File(LogName));
         Assert.Contains("to both", text, System.StringComparison.Ordinal);
         Assert.DoesNotContain("console only", text, System.StringComparison.Ordinal);
     }
@@ -37,13 +39,13 @@ public sealed class LogFileTests
         using var folder = new TempFolder();
         using var capture = new LogCapture();
 
-        Assert.True(LogFile.Start(folder.Path, new ManualClock(), minimumLevel: fileLevel));
+        Assert.True(LogFile.Start(folder.Path, LogName, new ManualClock(), minimumLevel: fileLevel));
         Log.Debug("pulse");
         Log.Info("note");
         Log.Warning("careful");
         LogFile.Stop();
 
-        var text = File.ReadAllText(folder.File(FileLogSink.FileName));
+        var text = File.ReadAllText(folder.File(LogName));
         Assert.Equal(debugInFile, text.Contains("Debug pulse", System.StringComparison.Ordinal));
         Assert.Contains("Info note", text, System.StringComparison.Ordinal);
         Assert.Contains("Warning careful", text, System.StringComparison.Ordinal);
@@ -58,7 +60,7 @@ public sealed class LogFileTests
         var notAFolder = folder.File("plain-file");
         File.WriteAllText(notAFolder, "");
 
-        Assert.False(LogFile.Start(notAFolder, new ManualClock()));
+        Assert.False(LogFile.Start(notAFolder, LogName, new ManualClock()));
 
         Assert.Same(capture.Lines, Log.Sink);
         Assert.Null(LogFile.Current);

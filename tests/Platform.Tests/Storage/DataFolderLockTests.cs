@@ -8,6 +8,8 @@ namespace Mergelanes.Platform.Tests.Storage;
 
 public sealed class DataFolderLockTests : IDisposable
 {
+    private const string LockName = "game.lock";
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -15,13 +17,13 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_held_folder_refuses_a_second_lock_until_it_is_let_go()
     {
-        using (var first = DataFolderLock.TryTake(_folder.Path))
+        using (var first = DataFolderLock.TryTake(_folder.Path, LockName))
         {
             Assert.NotNull(first);
-            Assert.Null(DataFolderLock.TryTake(_folder.Path));
+            Assert.Null(DataFolderLock.TryTake(_folder.Path, LockName));
         }
 
-        using var next = DataFolderLock.TryTake(_folder.Path);
+        using var next = DataFolderLock.TryTake(_folder.Path, LockName);
         Assert.NotNull(next);
     }
 
@@ -30,10 +32,10 @@ public sealed class DataFolderLockTests : IDisposable
     {
         // flock, the call the runtime makes for an unshared file, held by a process that is then killed
         // (--close: its child, which outlives the kill, holds nothing).
-        var path = _folder.File(DataFolderLock.FileName);
+        var path = _folder.File(LockName);
         using var holder = Process.Start(new ProcessStartInfo("flock", ["--exclusive", "--close", path, "sleep", "30"]) { UseShellExecute = false })!;
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (DataFolderLock.TryTake(_folder.Path) is { } early)
+        while (DataFolderLock.TryTake(_folder.Path, LockName) is { } early)
         {
             early.Dispose();
             Assert.True(DateTime.UtcNow < deadline, "the outside holder never took the lock");
@@ -42,7 +44,7 @@ public sealed class DataFolderLockTests : IDisposable
         holder.Kill();
         holder.WaitForExit();
 
-        using var taken = DataFolderLock.TryTake(_folder.Path);
+        using var taken = DataFolderLock.TryTake(_folder.Path, LockName);
         Assert.NotNull(taken);
         Assert.True(File.Exists(path));
     }

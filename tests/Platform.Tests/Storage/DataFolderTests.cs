@@ -29,6 +29,7 @@ public sealed class DataFolderTests : System.IDisposable
 
         var folder = DataFolder.Resolve(
             string.IsNullOrEmpty(overrideDir) ? overrideDir : _root.File(overrideDir),
+            "Mergelanes",
             name => environment.GetValueOrDefault(name),
             isLinux: true);
 
