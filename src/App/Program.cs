@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Runtime.InteropServices;
+using System.Threading.Tasks;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
@@ -58,11 +59,10 @@ public static class Program
         var clock = new SystemClock();
         var folder = DataFolder.Resolve(options.DataDir);
         LogFile.Start(folder, clock, minimumLevel: options.Verbose ? LogLevel.Debug : LogLevel.Info);
-        Prefs.Install(SqliteSettingsStore.Open(folder, clock));
         var status = ExitFailed;
         try
         {
-            status = options.Headless ? RunHeadless(options, folder, clock) : RunWindow(options, folder);
+            status = options.Headless ? RunHeadless(options, folder, clock) : RunWindow(options, folder, clock);
         }
         catch (Exception e)
         {
@@ -96,6 +96,8 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options, string dataFolder, IClock realClock)
     {
+        Prefs.Install(SqliteSettingsStore.Open(dataFolder, realClock));
+
         // Stepped by hand, but dated from now: what a headless run stores must make sense in the window later.
         var start = realClock.UtcNow;
         var clock = new ManualClock(start) { LocalOffset = TimeZoneInfo.Local.GetUtcOffset(start) };
@@ -118,7 +120,7 @@ public static class Program
         return ExitOk;
     }
 
-    private static int RunWindow(LaunchOptions options, string dataFolder)
+    private static int RunWindow(LaunchOptions options, string dataFolder, IClock clock)
     {
         var host = new RaylibHost(new RaylibHostOptions
         {
@@ -139,12 +141,23 @@ public static class Program
         var overlay = new RaylibOverlayLayer(scene);
         host.AddLayer(scene).AddLayer(new RaylibUiLayer(host.Fonts).DrawingBetweenCanvases(overlay)).AddLayer(overlay);
         using var stop = StopOnSignals(host);
-        RaylibAudioDevice? audio = null;
-        host.WindowReady += h =>
+        var audio = new RaylibAudioDevice();
+        host.World.GetSystem<AudioSystem>().Device = audio;
+
+        // PERF: the save is opened and the game built on a worker while this thread opens the window and
+        // compiles its shaders; one after the other, the two made the start twice as long. Nothing touches
+        // the world until the window is ready and the build has been joined.
+        host.World.MakeCurrent();
+        var boot = Task.Run(() =>
         {
-            audio = new RaylibAudioDevice();
-            h.World.GetSystem<AudioSystem>().Device = audio;
-            BuildScene(h.World, dataFolder, window: true, options.AutoPlay);
+            Prefs.Install(SqliteSettingsStore.Open(dataFolder, clock));
+            BuildScene(host.World, dataFolder, window: true, options.AutoPlay);
+        });
+        var joined = false;
+        host.WindowReady += _ =>
+        {
+            joined = true;
+            boot.GetAwaiter().GetResult();
         };
         host.Exiting += h => GameBoot.SaveBeforeQuit(h.World);
         try
@@ -153,7 +166,20 @@ public static class Program
         }
         finally
         {
-            audio?.Dispose();
+            // A window that never opened leaves the build running: it must end before the save is closed.
+            if (!joined)
+            {
+                try
+                {
+                    boot.GetAwaiter().GetResult();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+
+            audio.Dispose();
         }
 
         if (options.FrameStats)
