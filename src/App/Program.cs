@@ -146,8 +146,10 @@ public static class Program
 
         // PERF: the save is opened and the game built on a worker while this thread opens the window and
         // compiles its shaders; one after the other, the two made the start twice as long. Nothing touches
-        // the world until the window is ready and the build has been joined.
+        // the world until the window is ready and the build has been joined. A second worker readies the
+        // kit's settings reader meanwhile, which the build would otherwise wait for.
         host.World.MakeCurrent();
+        _ = Task.Run(GameLauncher.WarmUp);
         var boot = Task.Run(() =>
         {
             Prefs.Install(SqliteSettingsStore.Open(dataFolder, clock));
