@@ -2,21 +2,24 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Threading;
 
 namespace Mergelanes.Bench.Frames;
 
 /// <summary>
 /// Launch to the first frame drawn, side by side: a bare Raylib-cs window (bench/BareWindow), the player's
 /// build (artifacts/linux-x64, made by "dotnet publish src/App -c Release -r linux-x64") and the
-/// developer build (dotnet Mergelanes.dll). Each is launched with one frame to draw and a screenshot to
-/// write; a picture is read from the back buffer once the frame is drawn, before it is presented, so the
-/// screenshot file's time, less the launch time, is the time to the first frame (with the PNG's encoding);
-/// the process's exit is timed too. Needs a display (Xvfb). One untimed round warms the disk cache and
+/// developer build (dotnet Mergelanes.dll). Each is launched with one frame to draw and says "First frame
+/// shown." once the frame is presented (the App in its log, echoed by "--verbose"; the bare window on its
+/// output): the time from the launch to that line is the time to the first frame; the process's exit is
+/// timed too. Needs a display (Xvfb). One untimed round warms the disk cache and
 /// makes the saves; each timed round then runs the three in turn, so a slow spell of the machine falls on
 /// all three, and the ratio to the bare window is taken round by round.
 /// </summary>
 internal static class StartupScenario
 {
+    private const string FirstFrameLine = "First frame shown.";
+
     public sealed record Figures(string Name, double[] FirstFrameMs, double[] ExitMs);
 
     public static (Figures Bare, Figures Player, Figures Developer, double[] Ratios) Run(int runs)
@@ -33,8 +36,8 @@ internal static class StartupScenario
             var commands = new (string Name, string File, string[] Args)[]
             {
                 ("bare window", "dotnet", [bare]),
-                ("player's build", player, ["--frames", "1", "--window", "540x960", "--data-dir", Path.Combine(temp, "player")]),
-                ("developer build", "dotnet", [developer, "--frames", "1", "--window", "540x960", "--data-dir", Path.Combine(temp, "developer")]),
+                ("player's build", player, ["--frames", "1", "--window", "540x960", "--verbose", "--data-dir", Path.Combine(temp, "player")]),
+                ("developer build", "dotnet", [developer, "--frames", "1", "--window", "540x960", "--verbose", "--data-dir", Path.Combine(temp, "developer")]),
             };
             var first = new double[commands.Length][];
             var exit = new double[commands.Length][];
@@ -42,7 +45,7 @@ internal static class StartupScenario
             {
                 first[c] = new double[runs];
                 exit[c] = new double[runs];
-                Launch(commands[c].File, commands[c].Args, Path.Combine(temp, "shot.png"));
+                Launch(commands[c].File, commands[c].Args);
             }
 
             var ratios = new double[runs];
@@ -50,7 +53,7 @@ internal static class StartupScenario
             {
                 for (var c = 0; c < commands.Length; c++)
                 {
-                    (first[c][i], exit[c][i]) = Launch(commands[c].File, commands[c].Args, Path.Combine(temp, "shot.png"));
+                    (first[c][i], exit[c][i]) = Launch(commands[c].File, commands[c].Args);
                 }
 
                 ratios[i] = first[1][i] / first[0][i];
@@ -75,9 +78,8 @@ internal static class StartupScenario
     private static string Require(string path, string command) =>
         File.Exists(path) ? path : throw new FileNotFoundException($"Not found; make it first with: {command}", path);
 
-    private static (double FirstFrameMs, double ExitMs) Launch(string file, IReadOnlyList<string> args, string shot)
+    private static (double FirstFrameMs, double ExitMs) Launch(string file, IReadOnlyList<string> args)
     {
-        File.Delete(shot);
         var info = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
@@ -89,31 +91,28 @@ internal static class StartupScenario
             info.ArgumentList.Add(a);
         }
 
-        // The bare window takes the screenshot's path as its one argument, the App as a flag.
-        if (file == "dotnet" && args.Count == 1)
-        {
-            info.ArgumentList.Add(shot);
-        }
-        else
-        {
-            info.ArgumentList.Add("--screenshot");
-            info.ArgumentList.Add(shot);
-        }
-
-        var launched = DateTime.UtcNow;
+        var shown = -1L;
         var start = Stopwatch.GetTimestamp();
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{file} did not start.");
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
+        DataReceivedEventHandler watch = (_, e) =>
+        {
+            if (e.Data is { } line && line.Contains(FirstFrameLine, StringComparison.Ordinal))
+            {
+                Interlocked.CompareExchange(ref shown, Stopwatch.GetTimestamp(), -1L);
+            }
+        };
+        process.OutputDataReceived += watch;
+        process.ErrorDataReceived += watch;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         process.WaitForExit();
         var exitMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        if (process.ExitCode != 0 || !File.Exists(shot))
+        var at = Interlocked.Read(ref shown);
+        if (process.ExitCode != 0 || at < 0)
         {
-            throw new InvalidOperationException($"{file} exited with {process.ExitCode} and {(File.Exists(shot) ? "a" : "no")} screenshot; is DISPLAY set to a running X server?");
+            throw new InvalidOperationException($"{file} exited with {process.ExitCode}{(at < 0 ? $" without saying \"{FirstFrameLine}\"" : "")}; is DISPLAY set to a running X server?");
         }
 
-        return ((File.GetLastWriteTimeUtc(shot) - launched).TotalMilliseconds, exitMs);
+        return (Stopwatch.GetElapsedTime(start, at).TotalMilliseconds, exitMs);
     }
 }
