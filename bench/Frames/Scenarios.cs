@@ -54,12 +54,21 @@ internal static class Scenarios
         return 0;
     }
 
+    /// <summary>The player's build beside a bare Raylib-cs window and the developer build, <c>args[0]</c> rounds (7 by default).</summary>
     private static int Startup(string[] args)
     {
-        var (median, runs) = StartupScenario.Run(Count(args, 7));
-        Console.WriteLine("  runs (ms): " + string.Join(" ", Array.ConvertAll(runs, r => r.ToString("F0", CultureInfo.InvariantCulture))));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: median_ms={median:F1} runs={runs.Length}"));
+        var (bare, player, developer, ratios) = StartupScenario.Run(Count(args, 7));
+        foreach (var f in new[] { bare, player, developer })
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {f.Name,-16} first frame median {StartupScenario.Median(f.FirstFrameMs):F1} ms ({Runs(f.FirstFrameMs)}), exit median {StartupScenario.Median(f.ExitMs):F1} ms"));
+        }
+
+        var ratio = StartupScenario.Median(ratios);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  player's build / bare window, round by round: {string.Join(" ", Array.ConvertAll(ratios, r => r.ToString("F2", CultureInfo.InvariantCulture)))}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: first_frame_ms={StartupScenario.Median(player.FirstFrameMs):F1} bare_ms={StartupScenario.Median(bare.FirstFrameMs):F1} ratio={ratio:F2} developer_ms={StartupScenario.Median(developer.FirstFrameMs):F1} runs={ratios.Length}"));
         return 0;
+
+        static string Runs(double[] runs) => string.Join(" ", Array.ConvertAll(runs, r => r.ToString("F0", CultureInfo.InvariantCulture)));
     }
 
     /// <summary>The densest rush in the window, run <c>args[0]</c> times (3 by default); each run's lines, then the median run's figures.</summary>

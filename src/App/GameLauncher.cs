@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Text.Json;
 using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Assets;
@@ -47,6 +48,26 @@ public static class GameLauncher
 
         var player = launch.AutoPlay ? AutoPlayer.Start(world) : null;
         return new LaunchedGame(services, overlay, player);
+    }
+
+    /// <summary>
+    /// Readies what the boot would otherwise wait for at its first use, so a thread beside the boot can
+    /// take that wait: the reader of the kit's settings, whose first reading costs about a twentieth of a
+    /// second. Changes nothing the boot reads; a damaged file is left for the boot to report.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "content", SettingsFile);
+            if (File.Exists(path))
+            {
+                LodestarSettings.Parse(SettingsFile, File.ReadAllText(path));
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     // The "code loaded" moment: the settings record, the stand-ins, the log gate and the demand partner's offset.

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Runtime.InteropServices;
 using System.Threading;
+using System.Threading.Tasks;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Audio;
 using Mergelanes.Platform.Diagnostics;
@@ -80,11 +81,10 @@ public static class Program
         }
 
         LogFile.Start(folder, GameIdentity.LogFileName, clock, minimumLevel: options.Verbose ? LogLevel.Debug : LogLevel.Info);
-        Prefs.Install(SqliteSettingsStore.Open(folder, clock, SaveReadPatience, Thread.Sleep));
         var status = ExitFailed;
         try
         {
-            status = options.Headless ? RunHeadless(options, folder, clock) : RunWindow(options, folder);
+            status = options.Headless ? RunHeadless(options, folder, clock) : RunWindow(options, folder, clock);
         }
         catch (Exception e)
         {
@@ -118,6 +118,8 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options, string dataFolder, IClock realClock)
     {
+        Prefs.Install(SqliteSettingsStore.Open(dataFolder, realClock, SaveReadPatience, Thread.Sleep));
+
         // Stepped by hand, but dated from now: what a headless run stores must make sense in the window later.
         var start = realClock.UtcNow;
         var clock = new ManualClock(start) { LocalOffset = TimeZoneInfo.Local.GetUtcOffset(start) };
@@ -140,7 +142,7 @@ public static class Program
         return ExitOk;
     }
 
-    private static int RunWindow(LaunchOptions options, string dataFolder)
+    private static int RunWindow(LaunchOptions options, string dataFolder, IClock clock)
     {
         // The window opens as the player left it; a size on the command line wins for this run, as a window.
         var kept = WindowPlacementFile.Load(dataFolder);
@@ -171,12 +173,25 @@ public static class Program
         var overlay = new RaylibOverlayLayer(scene);
         host.AddLayer(scene).AddLayer(new RaylibUiLayer(host.Fonts).DrawingBetweenCanvases(overlay)).AddLayer(overlay);
         using var stop = StopOnSignals(host);
-        RaylibAudioDevice? audio = null;
-        host.WindowReady += h =>
+        var audio = new RaylibAudioDevice();
+        host.World.GetSystem<AudioSystem>().Device = audio;
+
+        // PERF: the save is opened and the game built on a worker while this thread opens the window and
+        // compiles its shaders; one after the other, the two made the start twice as long. Nothing touches
+        // the world until the window is ready and the build has been joined. A second worker readies the
+        // kit's settings reader meanwhile, which the build would otherwise wait for.
+        host.World.MakeCurrent();
+        _ = Task.Run(GameLauncher.WarmUp);
+        var boot = Task.Run(() =>
         {
-            audio = new RaylibAudioDevice();
-            h.World.GetSystem<AudioSystem>().Device = audio;
-            BuildScene(h.World, dataFolder, window: true, options.AutoPlay);
+            Prefs.Install(SqliteSettingsStore.Open(dataFolder, clock, SaveReadPatience, Thread.Sleep));
+            BuildScene(host.World, dataFolder, window: true, options.AutoPlay);
+        });
+        var joined = false;
+        host.WindowReady += _ =>
+        {
+            joined = true;
+            boot.GetAwaiter().GetResult();
         };
         host.Exiting += h => GameBoot.SaveBeforeQuit(h.World);
         try
@@ -185,7 +200,20 @@ public static class Program
         }
         finally
         {
-            audio?.Dispose();
+            // A window that never opened leaves the build running: it must end before the save is closed.
+            if (!joined)
+            {
+                try
+                {
+                    boot.GetAwaiter().GetResult();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+
+            audio.Dispose();
             WindowPlacementFile.Save(dataFolder, host.Placement);
         }
 

@@ -361,6 +361,12 @@ public sealed class RaylibHost : IGameHost
             BeginPart();
             RaylibApi.EndDrawing();
             EndPart(_partTimes.Length - 1);
+            if (FramesRun == 0)
+            {
+                // The moment the player sees the game; the start-up benchmark times it.
+                Log.Info("First frame shown.");
+            }
+
             Textures.EndFrame();
             FramesRun++;
             if (FramesRun > 1)

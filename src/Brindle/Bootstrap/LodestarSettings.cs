@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Mergelanes.Platform.Assets;
 using Mergelanes.Services;
 
@@ -14,15 +13,6 @@ public sealed class LodestarSettings : Asset
 {
     /// <summary>The environment variable that, when set, replaces the SDK key of the settings file.</summary>
     public const string SdkKeyVariable = "LODESTAR_MEDIATION_SDK_KEY";
-
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     public bool verboseLogging = true;
     public AdSettings adSettings = new();
@@ -47,7 +37,7 @@ public sealed class LodestarSettings : Asset
     /// <summary>Reads a record from its JSON text. Throws <see cref="JsonException"/> on malformed text.</summary>
     public static LodestarSettings Parse(string name, string json)
     {
-        var settings = JsonSerializer.Deserialize<LodestarSettings>(json, JsonOptions)
+        var settings = JsonSerializer.Deserialize(json, LodestarSettingsJson.Default.LodestarSettings)
             ?? throw new JsonException("The settings text is empty.");
         settings.Name = name;
         settings.adSettings ??= new AdSettings();
