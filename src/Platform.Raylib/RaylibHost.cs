@@ -53,7 +53,7 @@ public sealed class RaylibHost : IGameHost
     /// <summary>The options the host was made with.</summary>
     public RaylibHostOptions Options => _options;
 
-    /// <summary>The game's font atlases, shared by the layers; freed before the window closes.</summary>
+    /// <summary>The game's font atlases, shared by the layers; the host ends its frames and frees it before the window closes.</summary>
     public RaylibFonts Fonts { get; } = new();
 
     /// <summary>The GPU copies of the game's textures, shared by the layers; the host ends its frames and frees it before the window closes.</summary>
@@ -248,6 +248,7 @@ public sealed class RaylibHost : IGameHost
             RaylibApi.EndDrawing();
             EndPart(_partTimes.Length - 1);
             Textures.EndFrame();
+            Fonts.EndFrame();
             FramesRun++;
             if (FramesRun > 1)
             {
