@@ -77,12 +77,6 @@ public sealed class RaylibHost : IGameHost
     /// </summary>
     public IReadOnlyList<FrameStatistics> PartTimes => _partTimes;
 
-    /// <summary>
-    /// Time each hand-back of the C heap's free pages took: one in every
-    /// <see cref="RaylibTextureCache.EvictAfterFrames"/> frames, right after the caches free what went unused.
-    /// </summary>
-    public FrameStatistics HeapTrims { get; } = new();
-
     /// <summary>Called once when the window and its GL context exist, after the layers loaded and before the first frame.</summary>
     public event Action<RaylibHost>? WindowReady;
 
@@ -106,11 +100,6 @@ public sealed class RaylibHost : IGameHost
     public string DescribeFrameTimes()
     {
         var text = $"frame interval {FrameIntervals}{Environment.NewLine}frame work     {FrameWork}";
-        if (HeapTrims.Count > 0)
-        {
-            text += $"{Environment.NewLine}heap trim      {HeapTrims}";
-        }
-
         for (var i = 0; i < _partTimes.Length; i++)
         {
             var name = i == 0 ? "step" : i == _partTimes.Length - 1 ? "swap" : _layers[i - 1].GetType().Name;
@@ -260,11 +249,6 @@ public sealed class RaylibHost : IGameHost
             EndPart(_partTimes.Length - 1);
             Textures.EndFrame();
             Fonts.EndFrame();
-            if ((FramesRun + 1) % RaylibTextureCache.EvictAfterFrames == 0)
-            {
-                TrimNativeHeap();
-            }
-
             FramesRun++;
             if (FramesRun > 1)
             {
@@ -278,18 +262,6 @@ public sealed class RaylibHost : IGameHost
 
             WaitForNextFrame(start, frameRate);
         }
-    }
-
-    private void TrimNativeHeap()
-    {
-        if (!RaylibNativeHeap.CanTrim)
-        {
-            return;
-        }
-
-        var start = _clock.RealSeconds;
-        RaylibNativeHeap.Trim();
-        HeapTrims.Add(_clock.RealSeconds - start);
     }
 
     /// <summary>Takes the game's frame rate and vertical sync settings, which it may change at any time.</summary>
