@@ -55,7 +55,7 @@ public sealed class RaylibHost : IGameHost
     /// <summary>The options the host was made with.</summary>
     public RaylibHostOptions Options => _options;
 
-    /// <summary>The game's font atlases, shared by the layers; freed before the window closes.</summary>
+    /// <summary>The game's font atlases, shared by the layers; the host ends its frames and frees it before the window closes.</summary>
     public RaylibFonts Fonts { get; } = new();
 
     /// <summary>The GPU copies of the game's textures, shared by the layers; the host ends its frames and frees it before the window closes.</summary>
@@ -368,6 +368,7 @@ public sealed class RaylibHost : IGameHost
             }
 
             Textures.EndFrame();
+            Fonts.EndFrame();
             FramesRun++;
             if (FramesRun > 1)
             {

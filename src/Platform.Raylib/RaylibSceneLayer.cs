@@ -148,6 +148,11 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         {
             _textures.EndFrame();
         }
+
+        if (_ownsFonts)
+        {
+            _fonts.EndFrame();
+        }
     }
 
     /// <summary>

@@ -18,12 +18,6 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
 
     private readonly RaylibFonts _fonts = fonts;
 
-    // Bumped when the atlases are freed, so layouts holding an old atlas lay out again with a live one.
-    private int _generation;
-
-    /// <summary>Forgets every layout's atlas (the fonts are about to be freed).</summary>
-    public void Invalidate() => _generation++;
-
     public unsafe void Draw(Label label, Color color, float canvasScale, in Matrix3x2 toWindow, float windowScaleY)
     {
         var rect = label.Rect.Rect;
@@ -37,7 +31,7 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
         var restScale = canvasScale * windowScaleY;
         var layout = label.BackendCache as Layout ?? new Layout();
         label.BackendCache = layout;
-        layout.Update(label, rect, restScale, _fonts, _generation);
+        layout.Update(label, rect, restScale, _fonts);
         if (layout.LineCount == 0)
         {
             return;
@@ -62,7 +56,10 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
 
         // The label's x axis in window pixels gives raylib's angle (clockwise, as the window's y runs down).
         var rotation = MathF.Atan2(place.M12, place.M11) * (180f / MathF.PI);
-        var font = layout.Font;
+
+        // Fetched each frame rather than kept: that keeps the atlas in memory while the label shows, and one
+        // freed meanwhile is made again at the same size, so the layout's widths still hold.
+        var font = _fonts.Atlas(layout.AtlasSize);
         var lineStep = layout.FontSize * label.LineSpacing;
         var blockHeight = ((layout.LineCount - 1) * lineStep) + layout.FontSize;
         var top = label.VerticalAlign switch
@@ -101,7 +98,6 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
         private Vector2 _rectSize;
         private float _restScale = -1f;
         private float _lineSpacing;
-        private int _generation = -1;
         private int[] _starts = new int[4];
         private float[] _widths = new float[4];
 
@@ -115,15 +111,16 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
 
         public float FontSize { get; private set; }
 
-        public Font Font { get; private set; }
+        /// <summary>The pixel size of the atlas the lines are drawn from.</summary>
+        public int AtlasSize { get; private set; }
 
-        public void Update(Label label, Rect2 rect, float restScale, RaylibFonts fonts, int generation)
+        public void Update(Label label, Rect2 rect, float restScale, RaylibFonts fonts)
         {
             // The version stays when the same words are set again, in a new string or not: nothing to lay out then.
             var text = label.Chars;
             if (_textVersion == label.TextVersion && _fontSize == label.FontSize && _minFontSize == label.MinFontSize
                 && _wrap == label.Wrap && _shrink == label.AutoShrink && _rectSize == rect.Size
-                && _restScale == restScale && _lineSpacing == label.LineSpacing && _generation == generation)
+                && _restScale == restScale && _lineSpacing == label.LineSpacing)
             {
                 return;
             }
@@ -136,7 +133,6 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
             _rectSize = rect.Size;
             _restScale = restScale;
             _lineSpacing = label.LineSpacing;
-            _generation = generation;
 
             var size = label.FontSize;
             var measureFont = fonts.Get(size * restScale);
@@ -152,8 +148,8 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
             }
 
             FontSize = size;
-            Font = fonts.Get(size * restScale);
-            Break(text, Font, size, rect.Width, wrap);
+            AtlasSize = RaylibFonts.AtlasSize(size * restScale);
+            Break(text, fonts.Atlas(AtlasSize), size, rect.Width, wrap);
             Encode(text);
         }
 

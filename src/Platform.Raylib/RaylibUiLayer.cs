@@ -74,6 +74,11 @@ public sealed class RaylibUiLayer : IRaylibLayer
         }
 
         _textures.BeginFrame();
+        if (_ownsFonts)
+        {
+            _fonts.EndFrame();
+        }
+
         ui.BuildDrawList(_draws);
         LastWidgetCount = _draws.Count;
         if (_draws.Count == 0)
@@ -140,7 +145,6 @@ public sealed class RaylibUiLayer : IRaylibLayer
     public void Unload()
     {
         _textures.Clear();
-        _labels.Invalidate();
         if (_ownsFonts)
         {
             _fonts.Dispose();
