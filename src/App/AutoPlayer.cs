@@ -203,7 +203,7 @@ public sealed class AutoPlayer : Behaviour
             }
 
             var ad = Util.FindChild<Button>(popup.GameObject, nameof(UI_StarterPack.Buttons.RVBtn), true);
-            if (ad is not null && ad.IsInteractable && _offerAdsTried < 3 && AdsManager.IsRewardedReady())
+            if (ad is not null && ad.IsInteractable && _offerAdsTried < 3 && AdsManager.IsRewardedLoaded)
             {
                 _offerAdsTried++;
                 TapAt(ad.GameObject);
@@ -219,7 +219,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void NewLevel(UI_GameScene view)
     {
-        if (WatchesAds && !KeepsBoard && !_newLevelAdTried && Ready(view, UI_GameScene.Buttons.NewLevelRVBtn) && AdsManager.IsRewardedReady())
+        if (WatchesAds && !KeepsBoard && !_newLevelAdTried && Ready(view, UI_GameScene.Buttons.NewLevelRVBtn) && AdsManager.IsRewardedLoaded)
         {
             _newLevelAdTried = true;
             TapButton(view, UI_GameScene.Buttons.NewLevelRVBtn);
@@ -247,7 +247,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        if (WatchesAds && !KeepsBoard && !_rouletteTried && Ready(view, UI_GameScene.Buttons.RouletteRVBtn) && AdsManager.IsRewardedReady())
+        if (WatchesAds && !KeepsBoard && !_rouletteTried && Ready(view, UI_GameScene.Buttons.RouletteRVBtn) && AdsManager.IsRewardedLoaded)
         {
             _rouletteTried = true;
             TapButton(view, UI_GameScene.Buttons.RouletteRVBtn);
@@ -350,7 +350,7 @@ public sealed class AutoPlayer : Behaviour
         {
             var cell = grids[i];
             var reward = cell.GetRVItem();
-            if (_reach[i] && (cell.HasItem || (WatchesAds && reward is not null && reward.IsCounting && AdsManager.IsRewardedReady())))
+            if (_reach[i] && (cell.HasItem || (WatchesAds && reward is not null && reward.IsCounting && AdsManager.IsRewardedLoaded)))
             {
                 Tap(_points[i]);
                 return;

@@ -167,6 +167,12 @@ public static class AdsManager
         return _rewarded.IsReady();
     }
 
+    /// <summary>
+    /// Whether a rewarded ad could be shown now, asked without a log line: for widgets that follow the ad's
+    /// readiness every frame (the format may not exist yet, or at all).
+    /// </summary>
+    public static bool IsRewardedLoaded => _rewarded is not null && _rewarded.IsReady();
+
     /// <summary>Shows a rewarded ad; <paramref name="rewardCallback"/> is the payout, run only when the reward is earned.</summary>
     public static bool ShowRewarded(Action? rewardCallback)
     {

@@ -221,7 +221,7 @@ internal static class GameSceneLayout
         reward.SetActive(false);
 
         var rv = ui.Button(panel, nameof(UI_GameScene.Buttons.NewLevelRVBtn), Centre, new Vector2(0f, -600f), new Vector2(560f, 160f), UiArt.Green, "CLAIM", captionOffset: 40f);
-        ui.Image(rv, "AdIcon", Centre, new Vector2(-180f, 0f), new Vector2(96f, 64f), UiArt.AdBadge, Color.White, raycast: false);
+        AdButton.AddTo(rv, new Vector2(-180f, 0f), new Vector2(96f, 64f));
         rv.SetActive(false);
 
         // The decline button grows in by a scale tween, so it has no press feel of its own.
@@ -274,7 +274,7 @@ internal static class GameSceneLayout
         UiRect.Of(arrow).AnchoredPosition = new Vector2(0f, UiArt.RestY);
 
         var rv = ui.Button(panel, nameof(UI_GameScene.Buttons.RouletteRVBtn), Centre, new Vector2(0f, -390f), new Vector2(620f, 180f), UiArt.Green, null);
-        ui.Image(rv, "AdIcon", Centre, new Vector2(-205f, 0f), new Vector2(110f, 74f), UiArt.AdBadge, Color.White, raycast: false);
+        AdButton.AddTo(rv, new Vector2(-205f, 0f), new Vector2(110f, 74f));
         ui.Text(rv, nameof(UI_GameScene.Texts.RVCoinText), Centre, new Vector2(50f, 0f), new Vector2(400f, 120f), 84f, Color.White, "x 500");
         rv.SetActive(true);
 

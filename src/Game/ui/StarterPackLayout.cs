@@ -64,7 +64,7 @@ internal static class StarterPackLayout
 
         Text(card, "RVCountText", new Vector2(0f, -80f), new Vector2(400f, 90f), 72f, UiArt.Ink, "0/3");
         var rv = Button(card, "RVBtn", new Vector2(0f, -260f), new Vector2(560f, 170f), UiArt.Green, assets);
-        Image(rv, "AdIcon", new Vector2(-170f, 0f), new Vector2(100f, 68f), UiArt.AdBadge, Color.White, assets).GetComponent<Image>()!.RaycastTarget = false;
+        AdButton.AddTo(rv, new Vector2(-170f, 0f), new Vector2(100f, 68f));
         Text(rv, "Caption", new Vector2(50f, 4f), new Vector2(360f, 130f), 80f, Color.White, "WATCH");
         var exit = Button(holder, "StarterPackExitBtn", new Vector2(385f, 690f), new Vector2(112f, 112f), UiArt.Red, assets, UiArt.Disc);
         Image(exit, "Icon", Vector2.Zero, new Vector2(60f, 60f), UiArt.Cross, Color.White, assets).GetComponent<Image>()!.RaycastTarget = false;

@@ -1,7 +1,6 @@
 using System;
 using System.Collections;
 using System.Numerics;
-using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -164,7 +163,7 @@ public sealed partial class UI_GameScene
     private void OnRouletteButton()
     {
         StopRoulette();
-        AdsManager.ShowRewarded(_getRouletteRV);
+        AdOf(Buttons.RouletteRVBtn)?.Request(_getRouletteRV!);
     }
 
     private IEnumerator CoinEffectCo(int count)

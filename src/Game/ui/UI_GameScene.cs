@@ -2,7 +2,6 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
-using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
 using Mergelanes.Platform.Rendering;
@@ -334,7 +333,8 @@ public sealed partial class UI_GameScene : UI_Scene
             Click();
             CloseNewLevelPopup();
         });
-        Bind(Buttons.NewLevelRVBtn, () => AdsManager.ShowRewarded(_getNewLevelRV));
+        var newLevelAd = AdOf(Buttons.NewLevelRVBtn);
+        Bind(Buttons.NewLevelRVBtn, () => newLevelAd?.Request(_getNewLevelRV!));
         Bind(Buttons.NewLevelNormalGetBtn, () =>
         {
             Click();
@@ -418,6 +418,8 @@ public sealed partial class UI_GameScene : UI_Scene
     private static void Click() => Managers.Sound.Play("Click", 1);
 
     private void Bind(Buttons which, Action action) => GetButton((int)which)?.AddButtonEvent(action);
+
+    private AdButton? AdOf(Buttons which) => GetButton((int)which)?.GameObject.GetComponent<AdButton>();
 
     private void SetActive(Images which, bool active) => GetImage((int)which)?.GameObject.SetActive(active);
 

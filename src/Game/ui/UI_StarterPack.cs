@@ -1,7 +1,6 @@
 using System;
 using System.Globalization;
 using System.Numerics;
-using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
 using Mergelanes.Game.Flow;
@@ -49,7 +48,9 @@ public sealed class UI_StarterPack : UI_Popup
         Bind<Button>(typeof(Buttons));
         _addRVCount = AddRVCount;
         Get<Button>((int)Buttons.StarterPackExitBtn)?.AddButtonEvent(Close);
-        Get<Button>((int)Buttons.RVBtn)?.AddButtonEvent(() => AdsManager.ShowRewarded(_addRVCount));
+        var watch = Get<Button>((int)Buttons.RVBtn);
+        var ad = watch?.GameObject.GetComponent<AdButton>();
+        watch?.AddButtonEvent(() => ad?.Request(_addRVCount!));
 
         _game = Managers.Game;
         ShowStand(true);

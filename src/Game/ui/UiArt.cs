@@ -34,6 +34,7 @@ internal static class UiArt
     public const string Gift = "UI_Gift";
     public const string Cross = "UI_Cross";
     public const string AdBadge = "UI_AdBadge";
+    public const string Spinner = "UI_Spinner";
     public const string BossIcon = "BOSS_ICON_BIG";
 
     // The roulette arc: the arrow's tip rides a circle of this radius about a centre below the bar, so it sits
@@ -67,7 +68,7 @@ internal static class UiArt
 
     public static readonly string[] Names =
     [
-        Panel, Pill, Disc, Face, Rim, Glow, Coin, GoalBox, Gear, Home, Rays, Arrow, RouletteBar, Gift, Cross, AdBadge, BossIcon,
+        Panel, Pill, Disc, Face, Rim, Glow, Coin, GoalBox, Gear, Home, Rays, Arrow, RouletteBar, Gift, Cross, AdBadge, Spinner, BossIcon,
         "NBox", "PBox", "RouletteHL2", "RouletteHL3", "RouletteHL4", "RouletteHL5",
     ];
 
@@ -116,6 +117,7 @@ internal static class UiArt
             .Box(Vector2.Zero, new Vector2(46, 30), 12f, Color.White)
             .Polygon(Green, new Vector2(-14, 16), new Vector2(-14, -16), new Vector2(18, 0))
             .ToSprite(AdBadge),
+        Spinner => PaintSpinner(),
         BossIcon => PaintBoss(),
         _ when name.StartsWith("RouletteHL", StringComparison.Ordinal) =>
             PaintRoulette(name, int.Parse(name.AsSpan("RouletteHL".Length), NumberStyles.None, CultureInfo.InvariantCulture)),
@@ -128,6 +130,16 @@ internal static class UiArt
         var q = new Vector2((p.X * MathF.Cos(a)) + (p.Y * MathF.Sin(a)), (-p.X * MathF.Sin(a)) + (p.Y * MathF.Cos(a)));
         return IconCanvas.RoundedBox(q, new Vector2(26, 7), 7f);
     }
+
+    // A ring whose brightness runs out over three quarters of a turn: turned, it reads as "loading".
+    private static Sprite PaintSpinner() => new IconCanvas(96, 96).Each(p =>
+    {
+        var r = p.Length();
+        var edge = Math.Clamp(1f - (MathF.Abs(r - 34f) - 6f), 0f, 1f);
+        var turn = (MathF.Atan2(p.Y, p.X) / (2f * MathF.PI)) + 0.5f;
+        var tail = Math.Clamp((turn - 0.25f) / 0.75f, 0f, 1f);
+        return Color.White.WithAlpha(edge * tail);
+    }).ToSprite(Spinner);
 
     private static Sprite PaintCoin() => new IconCanvas(96, 96)
         .Circle(new Vector2(0, -3), 45f, GoldDark)
