@@ -165,6 +165,7 @@ public static class Program
             BarColor = (0x1F, 0x2A, 0x44),
             MeasureLayers = options.LayerStats,
             FixedStep = options.FixedStep ? 1f / 60f : null,
+            CaptureFramePath = options.CaptureFramePath,
         });
         // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
         var scene = new RaylibSceneLayer(host);
