@@ -135,6 +135,7 @@ public static class Program
         if (options.FrameStats)
         {
             Console.WriteLine(host.DescribeFrameTimes());
+            Console.WriteLine(MemoryReport.Describe());
         }
 
         return ExitOk;
@@ -193,6 +194,7 @@ public static class Program
         if (options.FrameStats)
         {
             Console.WriteLine(host.DescribeFrameTimes());
+            Console.WriteLine(MemoryReport.Describe());
             if (options.LayerStats && scene.FramesDrawn > 0)
             {
                 Console.WriteLine($"  scene: {scene.MeshDrawCalls / (double)scene.FramesDrawn:0} mesh draws and {scene.TrianglesDrawn / (double)scene.FramesDrawn:0} triangles a frame");
