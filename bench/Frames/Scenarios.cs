@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using System.IO;
 using System.Text;
 using Mergelanes.Platform.Storage;
 
@@ -15,6 +16,8 @@ internal static class Scenarios
         "merge" => Merge,
         "startup" => Startup,
         "window" => Window,
+        "window-floor" => WindowFloor,
+        FloorScenario.ReplayCommand => FloorScenario.Replay,
         _ => null,
     };
 
@@ -71,24 +74,90 @@ internal static class Scenarios
         static string Runs(double[] runs) => string.Join(" ", Array.ConvertAll(runs, r => r.ToString("F0", CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>The densest rush in the window, run <c>args[0]</c> times (3 by default); each run's lines, then the median run's figures.</summary>
+    /// <summary>
+    /// The densest rush in the window, run <c>args[0]</c> times (3 by default), each run followed by one of
+    /// its floor; each run's lines, then the median run's figures and their ratio to the floor's.
+    /// </summary>
     private static int Window(string[] args)
     {
         var runs = Count(args, 3);
         var work = new (double Mean, double P95, double Max)[runs];
-        for (var i = 0; i < runs; i++)
+        var floor = new (double Mean, double P95, double Max)[runs];
+        WithCapture(capture =>
         {
-            var (workLine, intervalLine) = WindowScenario.Run();
-            Console.WriteLine("  " + workLine);
-            Console.WriteLine("  " + intervalLine);
-            work[i] = WindowScenario.Figures(workLine);
-        }
+            // Game and floor alternate, so a busy spell of the machine falls on both alike.
+            for (var i = 0; i < runs; i++)
+            {
+                var (workLine, intervalLine) = WindowScenario.Run();
+                Console.WriteLine("  game  " + workLine);
+                Console.WriteLine("  game  " + intervalLine);
+                work[i] = WindowScenario.Figures(workLine);
+                var (floorLine, _) = FloorScenario.Run(capture);
+                Console.WriteLine("  floor " + floorLine);
+                floor[i] = WindowScenario.Figures(floorLine);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio x{work[i].P95 / floor[i].P95:F2} at the 95th percentile"));
+            }
+        });
 
         // The run with the median 95th percentile stands for the set; a busy machine spoils single runs.
-        Array.Sort(work, static (a, b) => a.P95.CompareTo(b.P95));
-        var median = work[runs / 2];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: mean_ms={median.Mean:F2} p95_ms={median.P95:F2} max_ms={median.Max:F2} frames={WindowScenario.Frames - 1} runs={runs}"));
+        var median = Median(work);
+        var floorMedian = Median(floor);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: mean_ms={median.Mean:F2} p95_ms={median.P95:F2} max_ms={median.Max:F2} floor_p95_ms={floorMedian.P95:F2} ratio={median.P95 / floorMedian.P95:F2} frames={WindowScenario.Frames - 1} runs={runs}"));
         return 0;
+    }
+
+    /// <summary>The floor alone: the densest frame of the window scenario replayed as static meshes, <c>args[0]</c> times (3 by default).</summary>
+    private static int WindowFloor(string[] args)
+    {
+        var runs = Count(args, 3);
+        var floor = new (double Mean, double P95, double Max)[runs];
+        WithCapture(capture =>
+        {
+            for (var i = 0; i < runs; i++)
+            {
+                var (floorLine, intervalLine) = FloorScenario.Run(capture);
+                Console.WriteLine("  " + floorLine);
+                Console.WriteLine("  " + intervalLine);
+                floor[i] = WindowScenario.Figures(floorLine);
+            }
+        });
+
+        var median = Median(floor);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window-floor: mean_ms={median.Mean:F2} p95_ms={median.P95:F2} max_ms={median.Max:F2} frames={WindowScenario.Frames - 1} runs={runs}"));
+        return 0;
+    }
+
+    /// <summary>Captures the densest frame of one window run (a run that is not measured) and hands its file on.</summary>
+    private static void WithCapture(Action<string> measure)
+    {
+        // MERGELANES_KEEP_CAPTURE names a file to keep it in, for a look at the replay beside the game's picture.
+        var kept = Environment.GetEnvironmentVariable("MERGELANES_KEEP_CAPTURE");
+        var capture = kept ?? Path.Combine(Path.GetTempPath(), $"mergelanes-frame-{Environment.ProcessId}.bin");
+        try
+        {
+            WindowScenario.Run(capture);
+            if (!File.Exists(capture))
+            {
+                throw new InvalidOperationException("The App wrote no captured frame.");
+            }
+
+            Console.WriteLine($"  captured the densest frame: {new FileInfo(capture).Length / 1024} KB");
+            measure(capture);
+        }
+        finally
+        {
+            if (kept is null)
+            {
+                File.Delete(capture);
+            }
+        }
+    }
+
+    private static (double Mean, double P95, double Max) Median((double Mean, double P95, double Max)[] runs)
+    {
+        var sorted = ((double Mean, double P95, double Max)[])runs.Clone();
+        Array.Sort(sorted, static (a, b) => a.P95.CompareTo(b.P95));
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>

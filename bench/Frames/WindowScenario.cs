@@ -21,7 +21,8 @@ internal static class WindowScenario
     // The save the runs start from; shuffled so the autoplayer's lane order does not follow the levels.
     private const string Board = "14,24,30,22,9,13,28,18,17,21,32,20,11,16,29,31,8,10,23,27,19,12,25,26,15";
 
-    public static (string Work, string Interval) Run()
+    /// <summary>One run of the App; with <paramref name="capture"/> it also writes its densest frame there (that run is not a measurement).</summary>
+    public static (string Work, string Interval) Run(string? capture = null)
     {
         var app = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "src", "App", "bin", "Release", "net10.0", "Mergelanes.dll"));
         if (!File.Exists(app))
@@ -34,7 +35,7 @@ internal static class WindowScenario
         try
         {
             WriteSave(data);
-            var output = Launch(app, data);
+            var output = Launch(app, data, capture);
             return (Line(output, "frame work"), Line(output, "frame interval"));
         }
         finally
@@ -70,7 +71,7 @@ internal static class WindowScenario
         }
     }
 
-    private static string Launch(string app, string data)
+    private static string Launch(string app, string data, string? capture)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -81,6 +82,12 @@ internal static class WindowScenario
         foreach (var a in new[] { app, "--window", "540x960", "--data-dir", data, "--autoplay", "--fixed-step", "--seed", "7", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--frame-stats" })
         {
             info.ArgumentList.Add(a);
+        }
+
+        if (capture is not null)
+        {
+            info.ArgumentList.Add("--capture-frame");
+            info.ArgumentList.Add(capture);
         }
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("The App did not start.");
@@ -96,7 +103,8 @@ internal static class WindowScenario
         return output;
     }
 
-    private static string Line(string output, string start)
+    /// <summary>The first line of <paramref name="output"/> that starts with <paramref name="start"/>, trimmed.</summary>
+    public static string Line(string output, string start)
     {
         foreach (var line in output.Split('\n'))
         {

@@ -50,6 +50,9 @@ public sealed record LaunchOptions
     /// <summary>True to time the step, each draw layer and the swap apart (implies <see cref="FrameStats"/>).</summary>
     public bool LayerStats { get; init; }
 
+    /// <summary>Where to write the frame with the most triangles, everything it sent to the GPU (--capture-frame), or nothing.</summary>
+    public string? CaptureFramePath { get; init; }
+
     /// <summary>True to advance the game by a fixed 1/60 s each frame (--fixed-step).</summary>
     public bool FixedStep { get; init; }
 
@@ -104,8 +107,15 @@ public sealed record LaunchOptions
             FrameStats = layerStats || result.GetValue(line.FrameStats),
             LayerStats = layerStats,
             FixedStep = result.GetValue(line.FixedStep),
+            CaptureFramePath = result.GetValue(line.CaptureFrame),
             Verbose = result.GetValue(line.Verbose),
         };
+
+        if (o.Headless && o.CaptureFramePath is not null)
+        {
+            error = "--capture-frame needs the window: it cannot be used with --headless.";
+            return null;
+        }
 
         if (o.Headless && o.ScreenshotPath is not null)
         {
@@ -146,6 +156,7 @@ public sealed record LaunchOptions
             Root.Options.Add(FrameStats);
             Root.Options.Add(LayerStats);
             Root.Options.Add(FixedStep);
+            Root.Options.Add(CaptureFrame);
             Root.Options.Add(Verbose);
             Root.Options.Add(Version);
             Root.Options.Add(Help);
@@ -236,6 +247,8 @@ public sealed record LaunchOptions
         public Option<bool> LayerStats { get; } = Flag("--layer-stats", "as --frame-stats, and time the step, each draw layer and the swap apart (waits for the GPU between them, so the frames are slower)");
 
         public Option<bool> FixedStep { get; } = Flag("--fixed-step", "advance the game 1/60 s a frame however long a frame takes, so that measured runs with the same --seed draw the same frames");
+
+        public Option<string?> CaptureFrame { get; } = Text("--capture-frame", "FILE", "write the frame with the most triangles, as sent to the GPU, to FILE (for the bench's floor)");
 
         public Option<bool> Verbose { get; } = Flag("--verbose", "echo every log line to the console, vibrations included");
 

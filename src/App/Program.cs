@@ -137,6 +137,7 @@ public static class Program
         if (options.FrameStats)
         {
             Console.WriteLine(host.DescribeFrameTimes());
+            Console.WriteLine(MemoryReport.Describe());
         }
 
         return ExitOk;
@@ -167,6 +168,7 @@ public static class Program
             BarColor = (0x1F, 0x2A, 0x44),
             MeasureLayers = options.LayerStats,
             FixedStep = options.FixedStep ? 1f / 60f : null,
+            CaptureFramePath = options.CaptureFramePath,
         });
         // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
         var scene = new RaylibSceneLayer(host);
@@ -220,6 +222,7 @@ public static class Program
         if (options.FrameStats)
         {
             Console.WriteLine(host.DescribeFrameTimes());
+            Console.WriteLine(MemoryReport.Describe());
             if (options.LayerStats && scene.FramesDrawn > 0)
             {
                 Console.WriteLine($"  scene: {scene.MeshDrawCalls / (double)scene.FramesDrawn:0} mesh draws and {scene.TrianglesDrawn / (double)scene.FramesDrawn:0} triangles a frame");

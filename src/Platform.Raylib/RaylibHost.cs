@@ -25,6 +25,7 @@ public sealed class RaylibHost : IGameHost
     private bool _ran;
     private int _appliedVSync = -1;
     private FrameStatistics[] _partTimes = [];
+    private RaylibFrameCapture? _capture;
     private double _partStart;
     private FrameStatistics[] _submitTimes = [];
     private WindowPlacement _placement;
@@ -152,11 +153,18 @@ public sealed class RaylibHost : IGameHost
             }
 
             WindowReady?.Invoke(this);
+            if (_options.CaptureFramePath is { } capture)
+            {
+                _capture = RaylibFrameCapture.Start(capture);
+            }
+
             Loop(limit);
             Exiting?.Invoke(this);
         }
         finally
         {
+            _capture?.Dispose();
+            _capture = null;
             for (var i = loaded - 1; i >= 0; i--)
             {
                 _layers[i].Unload();
@@ -352,7 +360,9 @@ public sealed class RaylibHost : IGameHost
             EndPart(0);
 
             var lastFrame = closing || _stop || (limit is not null && FramesRun + 1 >= limit);
+            _capture?.BeginFrame(FramesRun, windowWidth, windowHeight, new Color(_options.BarColor.R, _options.BarColor.G, _options.BarColor.B, (byte)255));
             Draw(view, windowWidth, windowHeight);
+            _capture?.EndFrame();
             if (lastFrame && _options.ScreenshotPath is { } path)
             {
                 WriteScreenshot(path);

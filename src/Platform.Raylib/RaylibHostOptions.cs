@@ -61,6 +61,9 @@ public sealed record RaylibHostOptions
     /// </summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>Where the frame with the most triangles is written, everything it sent to the GPU; none when null.</summary>
+    public string? CaptureFramePath { get; init; }
+
     /// <summary>The colour of the bars around the view when the window's shape is not the view's (RGB bytes).</summary>
     public (byte R, byte G, byte B) BarColor { get; init; } = (0, 0, 0);
 }

@@ -188,6 +188,10 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
         _indexCount = 0;
     }
 
+    /// <summary>Reports what is gathered to <paramref name="capture"/>, drawn with <paramref name="shader"/>.</summary>
+    internal void CaptureInto(RaylibFrameCapture capture, CapturedShader shader, bool blend, bool depthWrite) =>
+        capture.Batch(shader, Lit, TextureScale, blend, depthWrite, Texture.Id, _positions.AsSpan(0, _vertexCount), _normals.AsSpan(0, _vertexCount), _uvs.AsSpan(0, _vertexCount), _colors.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
+
     /// <summary>
     /// From now on leaves out the faces turned away from a perspective eye at <paramref name="eye"/> (world
     /// space), as the GPU would cull them; <see cref="StopCulling"/> keeps every face again.

@@ -32,6 +32,9 @@ public sealed partial class RaylibSceneLayer
     // Whether the opaque renderers are being drawn, and whether colour blending is on (raylib's default).
     private bool _opaquePass;
     private bool _blending = true;
+
+    // Whether the meshes drawn now write depth (all but the see-through ones).
+    private bool _writesDepth = true;
     private readonly Dictionary<Mesh, (int Version, Mesh[] Slices)> _slices = new(ReferenceEqualityComparer.Instance);
 
     private (int Drawn, int Culled) DrawMeshes(RenderList list, Camera camera)
@@ -85,6 +88,7 @@ public sealed partial class RaylibSceneLayer
         {
             _seeThrough.AsSpan(0, seeThroughCount).Sort(FarToNear);
             Rlgl.DisableDepthMask();
+            _writesDepth = false;
             for (var i = 0; i < seeThroughCount; i++)
             {
                 var renderer = _seeThrough[i].Item;
@@ -93,6 +97,7 @@ public sealed partial class RaylibSceneLayer
             }
 
             Rlgl.EnableDepthMask();
+            _writesDepth = true;
             Array.Clear(_seeThrough, 0, seeThroughCount);
         }
 
@@ -196,6 +201,7 @@ public sealed partial class RaylibSceneLayer
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRaylib(color);
         map->Texture = texture;
+        RaylibFrameCapture.Active?.Whole(ShaderOf(material), lit, textureScale, _blending, _writesDepth, texture.Id, mesh, world, color);
         Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(world));
         HandOverNowAndThen();
     }
@@ -212,6 +218,11 @@ public sealed partial class RaylibSceneLayer
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = Raylib_cs.Color.White;
         map->Texture = _batch.Texture;
+        if (RaylibFrameCapture.Active is { } capture)
+        {
+            _batch.CaptureInto(capture, ShaderOf(material), _blending, _writesDepth);
+        }
+
         _batch.Flush(material);
         HandOverNowAndThen();
     }
@@ -250,6 +261,11 @@ public sealed partial class RaylibSceneLayer
         _shader.SetSurface(lit, textureScale);
         return ref _material;
     }
+
+    private CapturedShader ShaderOf(in RlMaterial material) =>
+        material.Shader.Id == _opaqueShader.Shader.Id ? CapturedShader.Opaque
+        : material.Shader.Id == _plainShader.Shader.Id ? CapturedShader.Plain
+        : CapturedShader.Textured;
 
     private void BlendColours(bool blend)
     {

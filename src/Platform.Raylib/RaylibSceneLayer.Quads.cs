@@ -60,6 +60,7 @@ public sealed partial class RaylibSceneLayer
         }
 
         _quads.AsSpan(0, count).Sort(QuadOrder);
+        RaylibFrameCapture.Active?.Immediate(scene: true, depthTest: true);
         var onTop = false;
         for (var i = 0; i < count; i++)
         {
@@ -69,6 +70,7 @@ public sealed partial class RaylibSceneLayer
                 // The quads so far were depth-tested against the meshes; the rest are not.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthTest();
+                RaylibFrameCapture.Active?.Immediate(scene: true, depthTest: false);
                 onTop = true;
             }
 
@@ -296,6 +298,7 @@ public sealed partial class RaylibSceneLayer
     /// <summary>One textured quad in the plane through <paramref name="origin"/> spanned by the two axes; v runs down from the top edge.</summary>
     private static void Quad(Vector3 origin, Vector3 axisX, Vector3 axisY, float left, float bottom, float right, float top, float u0, float v0, float u1, float v1, RlColor color)
     {
+        RaylibFrameCapture.Active?.BeginImmediate();
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -304,6 +307,7 @@ public sealed partial class RaylibSceneLayer
         Vertex(origin + (axisX * right) + (axisY * bottom), u1, v1);
         Vertex(origin + (axisX * right) + (axisY * top), u1, v0);
         Rlgl.End();
+        RaylibFrameCapture.Active?.EndImmediate();
 
         static void Vertex(Vector3 p, float u, float v)
         {

@@ -138,6 +138,13 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
             Raylib_cs.Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         }
 
+        RaylibFrameCapture.Active?.Scene(
+            Matrix4x4.Transpose(camera.ProjectionMatrix),
+            Matrix4x4.Transpose(camera.ViewMatrix),
+            (target.X, Raylib_cs.Raylib.GetRenderHeight() - target.Y - target.Height, target.Width, target.Height),
+            camera.ClearsColor ? ToRaylib(camera.ClearColor) : null,
+            LightDirection,
+            Ambient);
         var (drawn, culled) = DrawView(list, camera, target, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         MeshesDrawn = drawn;
         FramesDrawn++;

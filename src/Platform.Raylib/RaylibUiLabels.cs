@@ -81,7 +81,9 @@ internal sealed class RaylibUiLabels(RaylibFonts fonts)
                     _ => rect.X + ((rect.Width - width) * 0.5f),
                 };
                 var at = Vector2.Transform(new Vector2(x, top - (i * lineStep)), place);
+                RaylibFrameCapture.Active?.BeginImmediate();
                 Raylib_cs.Raylib.DrawTextPro(font, (sbyte*)(bytes + layout.Starts[i]), at, Vector2.Zero, rotation, size, 0f, color);
+                RaylibFrameCapture.Active?.EndImmediate();
             }
         }
     }

@@ -92,6 +92,7 @@ public sealed class RaylibUiLayer : IRaylibLayer
         var toViewport = new Matrix3x2(kx, 0f, 0f, -ky, viewport.X, viewport.Y + viewport.Height);
 
         Rlgl.DrawRenderBatchActive();
+        RaylibFrameCapture.Active?.Immediate(scene: false, depthTest: false);
         Rlgl.DisableBackfaceCulling(); // mirrored widgets (negative scale) keep their faces
         Raylib_cs.Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         Rect2? scissor = null;

@@ -24,6 +24,7 @@ internal static class RaylibUiQuads
         var br = Vector2.Transform(new Vector2(local.X + local.Width, local.Y), toWindow);
         var tr = Vector2.Transform(new Vector2(local.X + local.Width, local.Y + local.Height), toWindow);
 
+        RaylibFrameCapture.Active?.BeginImmediate();
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -38,6 +39,7 @@ internal static class RaylibUiQuads
         Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        RaylibFrameCapture.Active?.EndImmediate();
     }
 
     /// <summary>The part of a quad inside <paramref name="clip"/>, with its texture coordinates cut to match.</summary>
@@ -67,6 +69,7 @@ internal static class RaylibUiQuads
     /// </summary>
     public static void Triangle(in Matrix3x2 toWindow, uint texture, Rect2 area, Vector4 uv, Vector2 a, Vector2 b, Vector2 c, Color color)
     {
+        RaylibFrameCapture.Active?.BeginImmediate();
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -77,6 +80,7 @@ internal static class RaylibUiQuads
         Vertex(toWindow, area, uv, c);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        RaylibFrameCapture.Active?.EndImmediate();
     }
 
     private static void Vertex(in Matrix3x2 toWindow, Rect2 area, Vector4 uv, Vector2 p)

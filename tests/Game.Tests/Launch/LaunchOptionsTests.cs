@@ -53,13 +53,22 @@ public sealed class LaunchOptionsTests
     [Fact]
     public void The_usage_names_every_flag_and_the_version_is_the_programs()
     {
-        foreach (var flag in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed", "--window", "--autoplay", "--frame-stats", "--layer-stats", "--fixed-step", "--verbose", "--version", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--seed", "--window", "--autoplay", "--frame-stats", "--layer-stats", "--fixed-step", "--capture-frame", "--verbose", "--version", "--help" })
         {
             Assert.Contains(flag, LaunchOptions.Usage, System.StringComparison.Ordinal);
         }
 
         Assert.True(LaunchOptions.Parse(["--version"], out _)!.Version);
         Assert.Matches(@"^\d+\.\d+\.\d+", LaunchOptions.VersionText);
+    }
+
+    [Fact]
+    public void A_frame_capture_is_asked_for_in_the_window()
+    {
+        var o = LaunchOptions.Parse(["--capture-frame", "/tmp/f.bin", "--frames", "800"], out var error);
+        Assert.Null(error);
+        Assert.Equal("/tmp/f.bin", o!.CaptureFramePath);
+        Assert.Null(LaunchOptions.Parse([], out _)!.CaptureFramePath);
     }
 
     [Fact]
@@ -105,6 +114,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--data-dir", "--data-dir", "\t")]
     [InlineData("--screenshot", "--screenshot", " ")]
     [InlineData("--screenshot", "--headless", "--screenshot", "a.png")]
+    [InlineData("--capture-frame", "--headless", "--capture-frame", "f.bin")]
+    [InlineData("--capture-frame", "--capture-frame")]
     public void Mistakes_are_reported_with_the_flag_they_concern(string named, params string[] args)
     {
         var o = LaunchOptions.Parse(args, out var error);

@@ -90,9 +90,10 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, rest.ExitCode);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(2, lines.Length);
+        Assert.Equal(3, lines.Length);
         Assert.StartsWith("frame interval 119 frames: mean ", lines[0], StringComparison.Ordinal);
         Assert.StartsWith("frame work     120 frames: mean ", lines[1], StringComparison.Ordinal);
+        Assert.Matches(@"^memory: resident [1-9]\d*\.\d MB, managed heap \d+\.\d MB$", lines[2]);
         Assert.Equal("", rest.Error.Trim());
 
         // The log keeps the chatter, one line for the missing bridge; the vibrations stay out of it.
