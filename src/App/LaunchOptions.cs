@@ -172,73 +172,18 @@ public sealed record LaunchOptions
 
         public Option<bool> Headless { get; } = Flag("--headless", "run without a window (for servers, tests and benchmarks)");
 
-        public Option<long?> Frames { get; } = new("--frames")
-        {
-            HelpName = "N",
-            Description = "quit after N frames",
-            CustomParser = static r =>
-            {
-                var text = Value(r, "--frames");
-                if (text is null)
-                {
-                    return null;
-                }
-
-                if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                {
-                    r.AddError($"--frames needs a whole number of at least 1, not \"{text}\".");
-                    return null;
-                }
-
-                return n;
-            },
-        };
+        public Option<long?> Frames { get; } = Parsed<long>("--frames", "N", "quit after N frames", "a whole number of at least 1",
+            static (string text, out long n) => long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1);
 
         public Option<string?> Screenshot { get; } = Text("--screenshot", "PATH", "write a PNG of the last frame to PATH (needs the window)");
 
-        public Option<int?> Seed { get; } = new("--seed")
-        {
-            HelpName = "N",
-            Description = "seed the game's random draws, so a run can be repeated",
-            CustomParser = static r =>
-            {
-                var text = Value(r, "--seed");
-                if (text is null)
-                {
-                    return null;
-                }
+        public Option<int?> Seed { get; } = Parsed<int>("--seed", "N", "seed the game's random draws, so a run can be repeated",
+            $"a whole number between {int.MinValue} and {int.MaxValue}",
+            static (string text, out int n) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n));
 
-                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
-                {
-                    r.AddError($"--seed needs a whole number between {int.MinValue} and {int.MaxValue}, not \"{text}\".");
-                    return null;
-                }
-
-                return s;
-            },
-        };
-
-        public Option<(int Width, int Height)?> Window { get; } = new("--window")
-        {
-            HelpName = "WxH",
-            Description = $"open the window at W by H pixels (default {DefaultWidth}x{DefaultHeight}, or the size it had when the game last ended)",
-            CustomParser = static r =>
-            {
-                var text = Value(r, "--window");
-                if (text is null)
-                {
-                    return null;
-                }
-
-                if (!TryParseSize(text, out var w, out var h))
-                {
-                    r.AddError($"--window needs a size such as 540x960 (each side 64 to 8192 pixels), not \"{text}\".");
-                    return null;
-                }
-
-                return (w, h);
-            },
-        };
+        public Option<(int Width, int Height)?> Window { get; } = Parsed<(int Width, int Height)>("--window", "WxH",
+            $"open the window at W by H pixels (default {DefaultWidth}x{DefaultHeight}, or the size it had when the game last ended)",
+            "a size such as 540x960 (each side 64 to 8192 pixels)", TryParseSize);
 
         public Option<bool> AutoPlay { get; } = Flag("--autoplay", "the game plays itself, as a demo and for long checks");
 
@@ -267,6 +212,29 @@ public sealed record LaunchOptions
             CustomParser = r => Value(r, name),
         };
 
+        /// <summary>An option whose one value <paramref name="read"/> turns into a <typeparamref name="T"/>; any other value is refused, saying what it <paramref name="needs"/>.</summary>
+        private static Option<T?> Parsed<T>(string name, string helpName, string description, string needs, TryRead<T> read) where T : struct => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            CustomParser = r =>
+            {
+                var text = Value(r, name);
+                if (text is null)
+                {
+                    return null;
+                }
+
+                if (!read(text, out var value))
+                {
+                    r.AddError($"{name} needs {needs}, not \"{text}\".");
+                    return null;
+                }
+
+                return value;
+            },
+        };
+
         /// <summary>The option's one value, or nothing with an error when it is blank.</summary>
         private static string? Value(ArgumentResult result, string flag)
         {
@@ -282,15 +250,23 @@ public sealed record LaunchOptions
             return result.Tokens[0].Value;
         }
 
-        private static bool TryParseSize(string text, out int width, out int height)
+        private static bool TryParseSize(string text, out (int Width, int Height) size)
         {
-            width = height = 0;
+            size = default;
             var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
-            return x > 0
-                && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
-                && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-                && width is >= 64 and <= 8192
-                && height is >= 64 and <= 8192;
+            if (x <= 0
+                || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+                || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+                || width is < 64 or > 8192
+                || height is < 64 or > 8192)
+            {
+                return false;
+            }
+
+            size = (width, height);
+            return true;
         }
+
+        private delegate bool TryRead<T>(string text, out T value);
     }
 }
