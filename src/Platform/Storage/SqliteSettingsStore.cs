@@ -510,6 +510,16 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         }
 
         transaction.Commit();
+
+        // A file changed under the game (another program writing into it) can still take a commit while
+        // pages the commit did not touch are gone; only a check finds that, and a flush is rare enough to
+        // afford one over a file this small.
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check(1)";
+        if (check.ExecuteScalar() is not "ok" and var problem)
+        {
+            throw new SqliteException($"the file fails its check ({problem})", SqliteCorrupt);
+        }
     }
 
     /// <summary>Moves the file, with its log and index, aside under a stamped name; false when it stays where it is.</summary>

@@ -96,9 +96,10 @@ public sealed class SaveFaultTests : IDisposable
             File.WriteAllText(save, "overwritten while the game runs\n" + new string('x', 8000));
             File.Delete(save + "-wal");
             File.Delete(save + "-shm");
-            // The next write finds the damage and moves the file aside, unless the store's own pages, still in
-            // memory, are written back over it first: either way every value must be in the file that stays.
-            WaitFor(() => Directory.GetFiles(data, "prefs.db.corrupt-*").Length > 0 && File.Exists(save + "-wal"), 15000);
+            // The next write finds the damage and moves the file aside. A flush that had the file open at that
+            // moment may first write every page of this small file back from its log, leaving nothing damaged
+            // to find: either way every value must be in the file that stays.
+            WaitFor(() => Directory.GetFiles(data, "prefs.db.corrupt-*").Length > 0 && File.Exists(save), 10000);
             Thread.Sleep(500);
             game.Kill();
             game.WaitForExit();

@@ -152,6 +152,35 @@ public sealed class SettingsFileFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_page_damaged_where_a_flush_does_not_write_is_found_by_its_check()
+    {
+        using var store = SqliteSettingsStore.Open(_folder.Path, _clock);
+        for (var i = 0; i < 400; i++)
+        {
+            store.SetString("Key" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture), new string('v', 40));
+        }
+
+        store.SetInt("Level", 272);
+        Assert.True(store.Flush());
+        SqliteConnection.ClearAllPools();
+
+        // Another program writes into a page in the middle of the table; the next flush touches only the
+        // page of "Level", which lies elsewhere, so the commit alone would land without a complaint.
+        using (var file = new FileStream(DbPath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            file.Position = 4096 * 4;
+            file.Write(new byte[4096]);
+        }
+
+        store.SetInt("Level", 273);
+        Assert.True(store.Flush());
+
+        Assert.True(_log.HasWarningContaining("is damaged"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.corrupt-*"));
+        Assert.Equal(401, SqliteFile.CountRows(DbPath));
+    }
+
+    [Fact]
     public void A_foreign_log_beside_the_save_is_moved_aside_with_it_untouched()
     {
         WriteSave(("Level", 272));
