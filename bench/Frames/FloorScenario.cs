@@ -13,7 +13,7 @@ namespace Mergelanes.Bench.Frames;
 /// </summary>
 internal static class FloorScenario
 {
-    /// <summary>The bench's own command that replays a capture: floor-replay FILE FRAMES [SCREENSHOT].</summary>
+    /// <summary>The bench's own command that replays a capture: floor-replay FILE FRAMES [--layer-stats] [SCREENSHOT].</summary>
     public const string ReplayCommand = "floor-replay";
 
     /// <summary>Replays <paramref name="capture"/> in a child process; its "frame work" and "frame interval" lines.</summary>
@@ -46,17 +46,24 @@ internal static class FloorScenario
     /// <summary>In the child: replays the capture and prints the frame statistics as the App does.</summary>
     public static int Replay(string[] args)
     {
-        if (args.Length < 2 || !File.Exists(args[0]))
+        if (args.Length < 2 || !File.Exists(args[0]) || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 2)
         {
-            Console.Error.WriteLine("floor-replay FILE FRAMES [SCREENSHOT]");
+            Console.Error.WriteLine("floor-replay FILE FRAMES [--layer-stats] [SCREENSHOT]");
             return 2;
         }
 
+        var parts = args.Length > 2 && args[2] == "--layer-stats";
+        var screenshot = args.Length > (parts ? 3 : 2) ? args[parts ? 3 : 2] : null;
         var frame = CapturedFrame.Load(args[0]);
-        var floor = new RaylibFrameFloor(frame);
-        floor.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
+        var floor = new RaylibFrameFloor(frame, parts);
+        floor.Run(frames, screenshot);
         Console.WriteLine($"  floor: frame {frame.FrameNumber} of the run, {frame.Draws.Count} captured draws, {frame.TriangleCount} triangles, {floor.Calls} calls a frame");
         Console.WriteLine(Platform.Hosting.FrameStatistics.Describe(floor.Intervals, floor.Work));
+        if (parts)
+        {
+            Console.WriteLine(floor.DescribeParts());
+        }
+
         return 0;
     }
 }

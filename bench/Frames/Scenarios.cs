@@ -141,7 +141,7 @@ internal static class Scenarios
                 throw new InvalidOperationException("The App wrote no captured frame.");
             }
 
-            Console.WriteLine($"  captured the densest frame: {new FileInfo(capture).Length / 1024} KB");
+            Console.WriteLine($"  captured the frame at the 95th percentile of triangles: {new FileInfo(capture).Length / 1024} KB");
             measure(capture);
         }
         finally

@@ -50,7 +50,7 @@ public sealed record LaunchOptions
     /// <summary>True to time the step, each draw layer and the swap apart (implies <see cref="FrameStats"/>).</summary>
     public bool LayerStats { get; init; }
 
-    /// <summary>Where to write the frame with the most triangles, everything it sent to the GPU (--capture-frame), or nothing.</summary>
+    /// <summary>Where to write the frame at the 95th percentile of triangles, everything it sent to the GPU (--capture-frame), or nothing.</summary>
     public string? CaptureFramePath { get; init; }
 
     /// <summary>True to advance the game by a fixed 1/60 s each frame (--fixed-step).</summary>
@@ -193,7 +193,7 @@ public sealed record LaunchOptions
 
         public Option<bool> FixedStep { get; } = Flag("--fixed-step", "advance the game 1/60 s a frame however long a frame takes, so that measured runs with the same --seed draw the same frames");
 
-        public Option<string?> CaptureFrame { get; } = Text("--capture-frame", "FILE", "write the frame with the most triangles, as sent to the GPU, to FILE (for the bench's floor)");
+        public Option<string?> CaptureFrame { get; } = Text("--capture-frame", "FILE", "write the frame at the 95th percentile of triangles, as sent to the GPU, to FILE (for the bench's floor)");
 
         public Option<bool> Verbose { get; } = Flag("--verbose", "echo every log line to the console, vibrations included");
 

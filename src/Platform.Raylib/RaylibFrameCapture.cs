@@ -8,8 +8,10 @@ using Mesh = Mergelanes.Platform.Rendering.Mesh;
 namespace Mergelanes.Platform.Raylib;
 
 /// <summary>
-/// Records what each frame sends to the GPU and keeps the frame with the most triangles, for the bench's
-/// floor: the same picture replayed as static meshes. The layers report their draws while one is active;
+/// Records what each frame sends to the GPU and keeps the frame at the 95th percentile of the run's triangle
+/// counts, for the bench's floor: the same picture replayed as static meshes, timed against the game's 95th
+/// percentile of frame work. (The densest frame alone would make the floor heavier than the frames it is
+/// compared with.) The layers report their draws while one is active;
 /// none is, unless a host was asked to capture, so the drawing pays one null check a call site.
 /// </summary>
 /// <remarks>
@@ -36,6 +38,10 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
     // Quads the recording batch holds: a whole frame's interface and sprites without a flush of raylib's own.
     private const int BatchQuads = 1 << 16;
 
+    // The densest frames held until the run ends: the 95th percentile is among them for runs of up to
+    // 20 times as many frames; a longer run gets the least dense of them, a slightly heavier picture.
+    private const int Held = 64;
+
     private static readonly delegate* unmanaged<uint, uint, void> BindTexture;
     private static readonly delegate* unmanaged<uint, int, uint, int*, void> GetTexLevelParameter;
     private static readonly delegate* unmanaged<uint, uint, int*, void> GetTexParameter;
@@ -44,7 +50,9 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
     private readonly string _path;
     private RenderBatch* _batch;
     private CapturedFrame? _frame;
-    private CapturedFrame? _best;
+    private readonly List<CapturedFrame> _densest = [];
+    private readonly Dictionary<uint, CapturedTexture> _read = [];
+    private long _framesSeen;
     private bool _immediateScene;
     private bool _immediateDepthTest;
 
@@ -68,8 +76,8 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
     /// <summary>The capture the layers report to, or null.</summary>
     internal static RaylibFrameCapture? Active { get; private set; }
 
-    /// <summary>The triangles of the frame kept so far.</summary>
-    public int KeptTriangles => _best?.TriangleCount ?? 0;
+    /// <summary>The triangles of the frame that would be written now.</summary>
+    public int KeptTriangles => Chosen()?.TriangleCount ?? 0;
 
     /// <summary>Starts capturing into <paramref name="path"/>, written when the capture is disposed.</summary>
     public static RaylibFrameCapture Start(string path)
@@ -97,7 +105,7 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
         _frame = new CapturedFrame { FrameNumber = number, WindowWidth = width, WindowHeight = height, BarColor = Pack(bar) };
     }
 
-    /// <summary>Ends the frame: keeps it, its textures read back, when it has more triangles than the one kept.</summary>
+    /// <summary>Ends the frame: holds it, its textures read back, while it is among the densest of the run.</summary>
     internal void EndFrame()
     {
         if (_frame is null)
@@ -107,13 +115,43 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetRenderBatchActive(null);
-        if (_frame.TriangleCount > KeptTriangles)
+        _framesSeen++;
+        var triangles = _frame.TriangleCount;
+        if (_densest.Count < Held || triangles > _densest[^1].TriangleCount)
         {
             ReadTextures(_frame);
-            _best = _frame;
+
+            // Densest first; a later frame of equal count goes after the earlier ones.
+            var at = _densest.Count;
+            while (at > 0 && _densest[at - 1].TriangleCount < triangles)
+            {
+                at--;
+            }
+
+            _densest.Insert(at, _frame);
+            if (_densest.Count > Held)
+            {
+                _densest.RemoveAt(_densest.Count - 1);
+            }
         }
 
         _frame = null;
+    }
+
+    /// <summary>
+    /// Which of <paramref name="held"/> densest (of <paramref name="seen"/> frames, densest first) stands at the
+    /// 95th percentile of triangles, counted as the frame statistics count theirs; the last one held when the
+    /// percentile lies beyond them.
+    /// </summary>
+    internal static int PercentileIndex(long seen, int held)
+    {
+        if (held == 0)
+        {
+            return -1;
+        }
+
+        var fromTop = seen - Math.Max(1, (long)Math.Ceiling(0.95 * seen));
+        return (int)Math.Min(fromTop, held - 1);
     }
 
     /// <summary>The scene camera of the frame and the light it draws with.</summary>
@@ -306,10 +344,16 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
             _batch = null;
         }
 
-        _best?.Save(_path);
+        Chosen()?.Save(_path);
     }
 
-    private static void ReadTextures(CapturedFrame frame)
+    private CapturedFrame? Chosen()
+    {
+        var index = PercentileIndex(_framesSeen, _densest.Count);
+        return index < 0 ? null : _densest[index];
+    }
+
+    private void ReadTextures(CapturedFrame frame)
     {
         var seen = new HashSet<uint>();
         foreach (var draw in frame.Draws)
@@ -357,7 +401,15 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
                 }
             }
 
-            frame.Textures.Add(new CapturedTexture(draw.TextureId, width, height, min, mag, wrapS, wrapT, pixels));
+            // Frames held together share the pixels of a texture that has not changed between them.
+            var texture = new CapturedTexture(draw.TextureId, width, height, min, mag, wrapS, wrapT, pixels);
+            if (_read.TryGetValue(draw.TextureId, out var earlier) && earlier == texture with { Pixels = earlier.Pixels } && earlier.Pixels.AsSpan().SequenceEqual(pixels))
+            {
+                texture = earlier;
+            }
+
+            _read[draw.TextureId] = texture;
+            frame.Textures.Add(texture);
         }
 
         if (BindTexture != null)

@@ -17,13 +17,16 @@ namespace Mergelanes.Platform.Raylib;
 /// </summary>
 /// <remarks>
 /// Depth-tested opaque draws of one state become one call whatever their order (the depth test settles
-/// them); everything else keeps its order and joins only the draw before it. A call holds at most 65,535
-/// vertices, raylib's index size. The interface's clip rectangles are left out.
+/// them); everything else keeps its order and joins only the draw before it. A call holds at most 12,000
+/// triangles (the game's hand-over to the rasteriser threads) and 65,535 vertices (raylib's index size). The interface's clip rectangles are left out.
 /// </remarks>
 public sealed unsafe class RaylibFrameFloor
 {
     private const int HandOverEveryTriangles = 12_000;
     private const int MaxVertices = ushort.MaxValue;
+
+    // No call holds more than the game hands over at once, so the rasteriser threads start as early as there.
+    private const int MaxTriangles = HandOverEveryTriangles;
 
     private readonly CapturedFrame _frame;
     private readonly List<Call> _scene = [];
@@ -34,11 +37,32 @@ public sealed unsafe class RaylibFrameFloor
     private readonly RaylibLitShader _plain = new(textured: false);
     private readonly RaylibLitShader _opaque = new(textured: false, opaque: true);
 
-    public RaylibFrameFloor(CapturedFrame frame)
+    private readonly FrameStatistics[] _parts = [];
+    private double _partStart;
+
+    /// <summary>A floor for <paramref name="frame"/>; with <paramref name="measureParts"/> the scene, the interface and the swap are timed apart as the game's layers are.</summary>
+    public RaylibFrameFloor(CapturedFrame frame, bool measureParts = false)
     {
         ArgumentNullException.ThrowIfNull(frame);
         frame.EnsureDrawable();
         _frame = frame;
+        if (measureParts)
+        {
+            _parts = [new(), new(), new()];
+        }
+    }
+
+    /// <summary>With parts measured: the scene, the interface and the swap, each with the GPU's work finished.</summary>
+    public string DescribeParts()
+    {
+        var text = string.Empty;
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            var name = i switch { 0 => "scene", 1 => "interface", _ => "swap" };
+            text += $"  {name,-22} {_parts[i]}{Environment.NewLine}";
+        }
+
+        return text.TrimEnd();
     }
 
     /// <summary>Frames between their starts.</summary>
@@ -78,7 +102,7 @@ public sealed unsafe class RaylibFrameFloor
                 }
 
                 previous = start;
-                DrawFrame();
+                DrawFrame(f > 0);
                 if (f == 0 && screenshot is not null)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -87,7 +111,9 @@ public sealed unsafe class RaylibFrameFloor
                     Raylib_cs.Raylib.UnloadImage(image);
                 }
 
+                BeginPart();
                 Raylib_cs.Raylib.EndDrawing();
+                EndPart(2, f > 0);
                 if (f > 0)
                 {
                     Work.Add(_clock.RealSeconds - start);
@@ -124,9 +150,10 @@ public sealed unsafe class RaylibFrameFloor
         }
     }
 
-    private void DrawFrame()
+    private void DrawFrame(bool timed)
     {
         Raylib_cs.Raylib.BeginDrawing();
+        BeginPart();
         Raylib_cs.Raylib.ClearBackground(Unpack(_frame.BarColor));
         if (_frame.SceneClears)
         {
@@ -146,13 +173,15 @@ public sealed unsafe class RaylibFrameFloor
         var handedOver = 0;
         foreach (var call in _scene)
         {
-            Draw(call);
-            sent += call.Mesh.TriangleCount;
-            if (sent - handedOver >= HandOverEveryTriangles)
+            // Hand over before a call would take the queue past the game's hand-over size.
+            if (sent > handedOver && sent - handedOver + call.Mesh.TriangleCount > HandOverEveryTriangles)
             {
                 handedOver = sent;
                 RaylibGl.Flush();
             }
+
+            Draw(call);
+            sent += call.Mesh.TriangleCount;
         }
 
         Rlgl.EnableColorBlend();
@@ -163,7 +192,9 @@ public sealed unsafe class RaylibFrameFloor
         Raylib_cs.Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         RaylibGl.Flush();
+        EndPart(0, timed);
 
+        BeginPart();
         Rlgl.DisableBackfaceCulling();
         foreach (var call in _interface)
         {
@@ -172,6 +203,30 @@ public sealed unsafe class RaylibFrameFloor
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
+        EndPart(1, timed);
+    }
+
+    private void BeginPart()
+    {
+        if (_parts.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RaylibGl.Finish();
+            _partStart = _clock.RealSeconds;
+        }
+    }
+
+    private void EndPart(int part, bool timed)
+    {
+        if (_parts.Length > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RaylibGl.Finish();
+            if (timed)
+            {
+                _parts[part].Add(_clock.RealSeconds - _partStart);
+            }
+        }
     }
 
     private void Draw(Call call)
@@ -281,52 +336,72 @@ public sealed unsafe class RaylibFrameFloor
 
     private void Upload(List<CapturedDraw> run, List<Call> into)
     {
-        var state = run[0];
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<uint>();
-        var indices = new List<ushort>();
-        foreach (var draw in run)
+        foreach (var chunk in Split(run, MaxTriangles, MaxVertices))
         {
-            if (positions.Count + draw.Positions.Length > MaxVertices)
-            {
-                into.Add(Make(state, positions, normals, uvs, colors, indices));
-                positions.Clear();
-                normals.Clear();
-                uvs.Clear();
-                colors.Clear();
-                indices.Clear();
-            }
-
-            var start = positions.Count;
-            positions.AddRange(draw.Positions);
-            normals.AddRange(draw.Normals);
-            uvs.AddRange(draw.Uvs);
-            colors.AddRange(draw.Colors);
-            foreach (var i in draw.Indices)
-            {
-                indices.Add((ushort)(start + i));
-            }
-        }
-
-        if (indices.Count > 0)
-        {
-            into.Add(Make(state, positions, normals, uvs, colors, indices));
+            into.Add(Make(run[0], chunk));
         }
     }
 
-    private Call Make(CapturedDraw state, List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<uint> colors, List<ushort> indices)
+    /// <summary>
+    /// The triangles of <paramref name="run"/> in order, cut into meshes of at most <paramref name="maxTriangles"/>
+    /// triangles and <paramref name="maxVertices"/> vertices, each carrying only the vertices it uses.
+    /// </summary>
+    internal static List<Chunk> Split(List<CapturedDraw> run, int maxTriangles, int maxVertices)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxTriangles, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxVertices, 3);
+        var chunks = new List<Chunk>();
+        var chunk = new Chunk();
+        foreach (var draw in run)
+        {
+            // Where each of the draw's vertices went in the current chunk; -1 until it is copied there.
+            var moved = new int[draw.Positions.Length];
+            Array.Fill(moved, -1);
+            for (var t = 0; t + 2 < draw.Indices.Length; t += 3)
+            {
+                if (chunk.Indices.Count / 3 >= maxTriangles || chunk.Positions.Count + 3 > maxVertices)
+                {
+                    chunks.Add(chunk);
+                    chunk = new Chunk();
+                    Array.Fill(moved, -1);
+                }
+
+                for (var k = 0; k < 3; k++)
+                {
+                    var i = draw.Indices[t + k];
+                    if (moved[i] < 0)
+                    {
+                        moved[i] = chunk.Positions.Count;
+                        chunk.Positions.Add(draw.Positions[i]);
+                        chunk.Normals.Add(draw.Normals[i]);
+                        chunk.Uvs.Add(draw.Uvs[i]);
+                        chunk.Colors.Add(draw.Colors[i]);
+                    }
+
+                    chunk.Indices.Add((ushort)moved[i]);
+                }
+            }
+        }
+
+        if (chunk.Indices.Count > 0)
+        {
+            chunks.Add(chunk);
+        }
+
+        return chunks;
+    }
+
+    private Call Make(CapturedDraw state, Chunk chunk)
     {
         var mesh = new RlMesh
         {
-            VertexCount = positions.Count,
-            TriangleCount = indices.Count / 3,
-            Vertices = (float*)Copy(positions.ToArray()),
-            Normals = (float*)Copy(normals.ToArray()),
-            TexCoords = (float*)Copy(uvs.ToArray()),
-            Colors = (byte*)Copy(colors.ToArray()),
-            Indices = (ushort*)Copy(indices.ToArray()),
+            VertexCount = chunk.Positions.Count,
+            TriangleCount = chunk.Indices.Count / 3,
+            Vertices = (float*)Copy(chunk.Positions.ToArray()),
+            Normals = (float*)Copy(chunk.Normals.ToArray()),
+            TexCoords = (float*)Copy(chunk.Uvs.ToArray()),
+            Colors = (byte*)Copy(chunk.Colors.ToArray()),
+            Indices = (ushort*)Copy(chunk.Indices.ToArray()),
         };
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         var material = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -370,4 +445,18 @@ public sealed unsafe class RaylibFrameFloor
     private static Color Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
     private sealed record Call(CapturedDraw State, RlMesh Mesh, RlMaterial Material);
+
+    /// <summary>One call's mesh before it is uploaded.</summary>
+    internal sealed class Chunk
+    {
+        public List<Vector3> Positions { get; } = [];
+
+        public List<Vector3> Normals { get; } = [];
+
+        public List<Vector2> Uvs { get; } = [];
+
+        public List<uint> Colors { get; } = [];
+
+        public List<ushort> Indices { get; } = [];
+    }
 }
