@@ -26,9 +26,8 @@ public sealed class StageManager : Behaviour
     private static readonly int[] GoalMultiplierMin = [6, 7, 8, 8, 8, 9];
 
     // The frames the track's objects are spread over: the merge set-up waits 0.6 s (36 frames) behind the
-    // fade before it reads the track, and the rush's reserve follows them; 24 leave a first copy of a foe
-    // type room in its frame.
-    private const int SpawnFrames = 24;
+    // fade before it reads the track, and the rush's reserve follows them and needs the most of those frames.
+    private const int SpawnFrames = 8;
 
     private readonly int _spawnPosX = -2;
     private IEnumerator? _spawning;
