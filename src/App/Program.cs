@@ -184,6 +184,7 @@ public static class Program
         // kit's settings reader meanwhile, which the build would otherwise wait for.
         host.World.MakeCurrent();
         _ = Task.Run(GameLauncher.WarmUp);
+        CodeWarmer.Start(typeof(GameBoot), typeof(World), typeof(RaylibHost), typeof(Brindle.Lodestar), typeof(Services.OutsideServices), typeof(CodeWarmer));
         var boot = Task.Run(() =>
         {
             Prefs.Install(SqliteSettingsStore.Open(dataFolder, clock, SaveReadPatience, Thread.Sleep));

@@ -53,6 +53,9 @@ internal static class RushReserve
 
     private const int Bands = 3;
 
+    // PERF: a rush can need dozens of one effect, each a copy of its template's emitters; a frame makes this many.
+    private const int EffectsPerStep = 4;
+
     /// <summary>
     /// Counts the track objects under <paramref name="stageRoot"/> and makes what their rush can need, for a
     /// track whose goal line stands at <paramref name="goalZ"/>: one kind of thing a step, so that the
@@ -104,7 +107,12 @@ internal static class RushReserve
             var die = Define.EffectType.EnemyDie0 + band;
             if (dying > 0)
             {
-                particles.Reserve(die, Math.Min(dying, Deaths(particles.PlaySeconds(die), fronts, barrels, blastReach)));
+                var steps = ReserveInSteps(particles, die, Math.Min(dying, Deaths(particles.PlaySeconds(die), fronts, barrels, blastReach)));
+                while (steps.MoveNext())
+                {
+                    yield return null;
+                }
+
                 yield return null;
             }
 
@@ -112,7 +120,12 @@ internal static class RushReserve
             if (enemies[band] > 0 || bosses > 0 || (band == 1 && cages > 0))
             {
                 var p = particles.PlaySeconds(hit);
-                particles.Reserve(hit, Strikes(p, units) + (blastReach * Booms(p, fronts, barrels)));
+                var steps = ReserveInSteps(particles, hit, Strikes(p, units) + (blastReach * Booms(p, fronts, barrels)));
+                while (steps.MoveNext())
+                {
+                    yield return null;
+                }
+
                 yield return null;
             }
         }
@@ -169,6 +182,18 @@ internal static class RushReserve
             new Vector3(-Lanes / 2f - 1f, 0f, -3f),
             new Vector3(Lanes / 2f + 1f, 0f, goalZ + 2f),
             units + (int)(MathF.Ceiling(cell) * MathF.Ceiling(cell)) + bosses);
+    }
+
+    // Makes the effects up to count a step at a time, the step's share between yields.
+    private static IEnumerator ReserveInSteps(ParticleManager particles, Define.EffectType type, int count)
+    {
+        for (var made = EffectsPerStep; made < count; made += EffectsPerStep)
+        {
+            particles.Reserve(type, made);
+            yield return null;
+        }
+
+        particles.Reserve(type, count);
     }
 
     private static float ClipSeconds(SoundManager sound, string name) => sound.GetOrAddAudioClip(name)?.LengthSeconds ?? 0f;

@@ -26,8 +26,8 @@ public sealed class StageManager : Behaviour
     private static readonly int[] GoalMultiplierMin = [6, 7, 8, 8, 8, 9];
 
     // The frames the track's objects are spread over: the merge set-up waits 0.6 s (36 frames) behind the
-    // fade before it reads the track, and the rush's reserve follows them.
-    private const int SpawnFrames = 16;
+    // fade before it reads the track, and the rush's reserve follows them and needs the most of those frames.
+    private const int SpawnFrames = 8;
 
     private readonly int _spawnPosX = -2;
     private IEnumerator? _spawning;
@@ -117,7 +117,14 @@ public sealed class StageManager : Behaviour
     private IEnumerator SpawnSlices()
     {
         // 1. and 2. The first row, the chests to open and the text; the boss flag starts false.
-        var text = GetStageText();
+        var text = ChooseStageText(out var unflushed);
+        if (unflushed)
+        {
+            // PERF: the store's write is as long as a frame's whole budget, so it gets a frame of its own.
+            yield return null;
+            Prefs.Flush();
+        }
+
         if (!_stageRoot.Exists())
         {
             // Kept for the whole run, like the managers: a scene change must not take the track's pooled objects with it.
@@ -175,6 +182,8 @@ public sealed class StageManager : Behaviour
             _stageLength += 1;
         }
 
+        yield return null;
+
         // 5. The goal line, made once and kept; a boss stage ends at the boss instead.
         var goalZ = StageText.GoalLineZ(_spawnPosZ, _stageLength);
         if (!_goalLineTr.Exists())
@@ -198,6 +207,7 @@ public sealed class StageManager : Behaviour
 
         // 7. Ready for the next stage.
         _stageLength = 0;
+        yield return null;
 
         // PERF: what this track's rush can have in play together, and room for what its pickups record, are
         // made now, behind the set-up, not one by one in the rush.
@@ -347,6 +357,19 @@ public sealed class StageManager : Behaviour
     /// </summary>
     public StageText GetStageText()
     {
+        var text = ChooseStageText(out var unflushed);
+        if (unflushed)
+        {
+            Prefs.Flush();
+        }
+
+        return text;
+    }
+
+    // GetStageText, leaving the flush of a newly generated text to the caller (true in unflushed).
+    private StageText ChooseStageText(out bool unflushed)
+    {
+        unflushed = false;
         var level = Managers.Game.Level;
         _spawnPosZ = GetSpawnPosZValue(level);
         IsBossStage = false;
@@ -383,7 +406,7 @@ public sealed class StageManager : Behaviour
                 StoredKeys.StageLevel.Write(level);
                 text = GetNewStage();
                 StoredKeys.StageData.Write(text);
-                Prefs.Flush();
+                unflushed = true;
             }
         }
 
