@@ -7,8 +7,9 @@ namespace Mergelanes.Platform.Raylib;
 /// <summary>
 /// Settles how the C heap serves the window's process before the GL driver starts its threads. The GNU C
 /// library gives threads that allocate at once heaps of their own, up to eight per core; with the driver's
-/// and the runtime's threads the window ended with dozens, each keeping the pages its thread once freed,
-/// so the resident size crept up stage after stage. Elsewhere this does nothing.
+/// and the runtime's threads the window ended with over forty, each keeping the pages its thread once
+/// freed. Threads that already have a heap keep it (the runtime's first few), so the process ends with
+/// about seven. Elsewhere this does nothing.
 /// </summary>
 internal static unsafe class RaylibNativeHeap
 {
