@@ -171,7 +171,6 @@ public sealed partial class GameManager
         ClearStage();
         Managers.Stage.ClearStage();
         GoToLobby();
-        SweepStageGarbage();
     }
 
     /// <summary>The same stage again on the same track: the board comes back from its record.</summary>
@@ -186,7 +185,6 @@ public sealed partial class GameManager
         Managers.Stage.ResetStage();
         ReStartStageSetting();
         UI_GameScene?.CloseFailResult();
-        SweepStageGarbage();
     }
 
     public void ReStartStageSetting()
@@ -301,14 +299,6 @@ public sealed partial class GameManager
 
         ResetStage();
     }
-
-    /// <summary>
-    /// Collects the youngest objects while the stage changes. Play allocates next to nothing, so the
-    /// runtime's own first collection came only after ten minutes or more, by which time the young
-    /// generation had taken some ten MB that it then kept; a collection at each change costs well under a
-    /// millisecond, as what the old stage left is all garbage.
-    /// </summary>
-    private static void SweepStageGarbage() => System.GC.Collect(0, System.GCCollectionMode.Forced, blocking: true);
 
     private void ClearStage()
     {
