@@ -39,6 +39,9 @@ public sealed class RaylibHost : IGameHost
         ArgumentOutOfRangeException.ThrowIfLessThan(_options.Height, 1);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_options.ViewAspect);
         TypeCheckWarmUp.Run();
+
+        // Before the window, the audio device and the boot's workers start threads of their own.
+        RaylibNativeHeap.Configure();
         if (layers is not null)
         {
             _layers.AddRange(layers);
