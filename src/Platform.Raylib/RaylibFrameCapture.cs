@@ -266,23 +266,7 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
             list[i] = indices[i];
         }
 
-        _frame.Draws.Add(new CapturedDraw
-        {
-            Scene = true,
-            Shader = shader,
-            Lit = lit,
-            TextureScale = textureScale,
-            Blend = blend,
-            DepthTest = true,
-            DepthWrite = depthWrite,
-            Cull = true,
-            TextureId = texture,
-            Positions = positions.ToArray(),
-            Normals = normals.ToArray(),
-            Uvs = uvs.ToArray(),
-            Colors = colors.ToArray(),
-            Indices = list,
-        });
+        AddSceneDraw(shader, lit, textureScale, blend, depthWrite, texture, positions.ToArray(), normals.ToArray(), uvs.ToArray(), colors.ToArray(), list);
     }
 
     /// <summary>A mesh drawn on its own, placed by <paramref name="world"/> and tinted by <paramref name="tint"/>.</summary>
@@ -309,7 +293,12 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
 
         var colors = new uint[count];
         RaylibMeshBatch.Tint(packed, Pack(tint), colors);
-        _frame.Draws.Add(new CapturedDraw
+        AddSceneDraw(shader, lit, textureScale, blend, depthWrite, texture, positions, normals, uvs, colors, mesh.Indices.ToArray());
+    }
+
+    // Scene meshes are drawn depth-tested with their back faces culled.
+    private void AddSceneDraw(CapturedShader shader, bool lit, Vector2 textureScale, bool blend, bool depthWrite, uint texture, Vector3[] positions, Vector3[] normals, Vector2[] uvs, uint[] colors, int[] indices) =>
+        _frame!.Draws.Add(new CapturedDraw
         {
             Scene = true,
             Shader = shader,
@@ -324,9 +313,8 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
             Normals = normals,
             Uvs = uvs,
             Colors = colors,
-            Indices = mesh.Indices.ToArray(),
+            Indices = indices,
         });
-    }
 
     /// <summary>Writes the frame kept (if any) and stops capturing; needs the GL context no longer.</summary>
     public void Dispose()
