@@ -183,7 +183,10 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
     {
         if (_frame is not null)
         {
+            // Emptying the batch sets its texture back to the default one: the draw keeps the texture it set.
+            var texture = _batch->Draws[_batch->DrawCounter - 1].TextureId;
             Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(texture);
         }
     }
 
