@@ -20,7 +20,8 @@ namespace Mergelanes.Platform.Storage;
 /// leaves an uncommitted log tail that SQLite discards on the next open. A file is examined through a
 /// read-only connection, which never applies or removes a log lying beside it. A damaged file is moved
 /// aside with its log and index as <c>prefs.db.corrupt-yyyyMMddTHHmmssZ</c>; the store starts empty, or,
-/// when the damage shows during play, writes every value it holds into a new file. A file that exists but
+/// when the damage shows during play, writes every value it holds into a new file, as it does when a flush
+/// finds the file emptied or removed under the game. A file that exists but
 /// cannot be read (locked, on a mount that refuses its index file) is never written over: the store keeps
 /// the game's changes in memory, says once that progress is not saved, and tries again at later flushes;
 /// when it can read the file at last, the stored values replace those in memory (see
@@ -62,6 +63,9 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
     private double _nextRead;
     private int _lateReads;
     private bool _disposed;
+
+    // Set once the file is known to hold the table: read with rows, or written by a flush.
+    private bool _tableKnown;
 
     private SqliteSettingsStore(string filePath, IClock clock)
     {
@@ -172,6 +176,7 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
             }
 
             // The changes since the last flush are not the save: a new file must hold every value.
+            _tableKnown = false;
             Table.MarkAllDirty();
             return TryWritePending();
         }
@@ -225,6 +230,7 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
     private bool Written()
     {
         Table.MarkClean();
+        _tableKnown = true;
         if (_failing)
         {
             _failing = false;
@@ -312,6 +318,7 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
             case ReadOutcome.Read when late:
                 // The game ran on defaults while the file could not be read: the stored progress wins.
                 Table.ReplaceAll(attempt.Rows!);
+                _tableKnown = attempt.Rows!.Count > 0;
                 _lateReads++;
                 Log.Info($"Settings: {FilePath} could be read at last; its {attempt.Rows!.Count} values replace the ones the game ran on.");
                 break;
@@ -320,6 +327,8 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
                 {
                     Table.TakeStored(key, entry);
                 }
+
+                _tableKnown = attempt.Rows!.Count > 0;
 
                 break;
             case ReadOutcome.Damaged:
@@ -475,8 +484,20 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         using (var create = connection.CreateCommand())
         {
             create.Transaction = transaction;
-            create.CommandText = CreateTableSql;
-            create.ExecuteNonQuery();
+            create.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+            if (create.ExecuteScalar() is 0L)
+            {
+                // A file without the table is a first one, or one emptied or removed while the game ran:
+                // either way it must get every value the game holds, not only the changes since the last flush.
+                if (_tableKnown)
+                {
+                    Log.Warning($"Settings: {FilePath} was emptied or removed while the game ran; every value the game holds goes into it again.");
+                }
+
+                Table.MarkAllDirty();
+                create.CommandText = CreateTableSql;
+                create.ExecuteNonQuery();
+            }
         }
 
         using var upsert = connection.CreateCommand();

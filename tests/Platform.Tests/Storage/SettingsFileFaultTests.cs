@@ -124,8 +124,11 @@ public sealed class SettingsFileFaultTests : IDisposable
         Assert.Equal(273, reopened.GetInt("Level"));
     }
 
-    [Fact]
-    public void Damage_found_by_a_flush_puts_every_held_value_into_the_new_file()
+    public static TheoryData<string> FaultsDuringPlay => ["overwritten", "emptied", "removed"];
+
+    [Theory]
+    [MemberData(nameof(FaultsDuringPlay))]
+    public void A_file_damaged_emptied_or_removed_during_play_gets_every_held_value(string fault)
     {
         using var store = SqliteSettingsStore.Open(_folder.Path, _clock);
         store.SetInt("Level", 272);
@@ -135,14 +138,28 @@ public sealed class SettingsFileFaultTests : IDisposable
         store.SetInt("Coin", 4473);
         store.DeleteKey("CampLevel");
         store.SetInt("CampLevel", 8);
-        File.WriteAllText(DbPath, "overwritten by something else\n" + new string('x', 5000));
+        switch (fault)
+        {
+            case "overwritten":
+                File.WriteAllText(DbPath, "overwritten by something else\n" + new string('x', 5000));
+                break;
+            case "emptied":
+                // What a program that rewrites the file leaves for a moment, and what the game may open.
+                File.WriteAllBytes(DbPath, []);
+                break;
+            default:
+                File.Delete(DbPath);
+                break;
+        }
+
         File.Delete(DbPath + "-wal");
         File.Delete(DbPath + "-shm");
 
         Assert.True(store.Flush());
 
-        Assert.True(_log.HasWarningContaining("is damaged"));
-        Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.corrupt-*"));
+        Assert.Equal(fault == "overwritten", _log.HasWarningContaining("is damaged"));
+        Assert.Equal(fault == "overwritten" ? 1 : 0, Directory.GetFiles(_folder.Path, "prefs.db.corrupt-*").Length);
+        Assert.Equal(fault != "overwritten", _log.HasWarningContaining("emptied or removed"));
         Assert.Equal(4, SqliteFile.CountRows(DbPath));
         using var reopened = SqliteSettingsStore.Open(_folder.Path, _clock);
         Assert.Equal(272, reopened.GetInt("Level"));
