@@ -170,7 +170,7 @@ public sealed class TempItemManager : Behaviour
     private void SaveData()
     {
         StoreList();
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     private void StoreList()

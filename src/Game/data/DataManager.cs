@@ -84,7 +84,7 @@ public sealed class DataManager
         }
 
         StoredKeys.UnitData.Write(_unitText.AsSpan(0, length));
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     /// <summary>An item pickup of the track was collected: a box on a free cell, or in the reserve list when the board is full.</summary>
@@ -113,7 +113,7 @@ public sealed class DataManager
 
         _itemGetData.Append(spawnIndex);
         StoredKeys.ItemGetData.Write(_itemGetData.Text);
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     /// <summary>A wood pickup of the track was collected; negative indices (wood from chests) are not recorded.</summary>
@@ -126,7 +126,7 @@ public sealed class DataManager
 
         _woodGetData.Append(spawnIndex);
         StoredKeys.WoodGetData.Write(_woodGetData.Text);
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     public bool IsGetItem(int index) => _itemGetData.Contains(index);
@@ -183,7 +183,7 @@ public sealed class DataManager
     public void SaveCoinData()
     {
         StoredKeys.Coin.Write(_coin);
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     public void SetHighLevel(int level)

@@ -154,7 +154,7 @@ public sealed partial class GameManager
         Managers.Data.ClearStageData();
         Managers.Wood.SaveData();
         StoredKeys.Level.Write(Level);
-        Prefs.Flush();
+        Prefs.FlushInBackground();
 
         EventTracker.ClearStage(Level, "Stage");
 
@@ -288,7 +288,7 @@ public sealed partial class GameManager
                 {
                     IsShowStarterPack = true;
                     StoredKeys.ShowStarterPack.Write(1);
-                    Prefs.Flush();
+                    Prefs.FlushInBackground();
                     StartStarterPackTimer();
                 }
 

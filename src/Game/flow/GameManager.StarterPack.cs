@@ -106,7 +106,7 @@ public sealed partial class GameManager
     private static void StoreEndTime(DateTime endUtc)
     {
         StoredKeys.StarterEndTime.Write(endUtc.ToBinary().ToString(CultureInfo.InvariantCulture));
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     /// <summary>
@@ -153,7 +153,7 @@ public sealed partial class GameManager
                 IsStarterPackTimeOut = true;
                 UI_GameScene?.OFFStarterPackBtn();
                 StoredKeys.StarterPackTimeOut.Write(1);
-                Prefs.Flush();
+                Prefs.FlushInBackground();
                 yield break;
             }
 

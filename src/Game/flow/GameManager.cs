@@ -268,7 +268,7 @@ public sealed partial class GameManager : Behaviour
         if (StoredKeys.ClearZero.Read() == 0)
         {
             StoredKeys.ClearZero.Write(1);
-            Prefs.Flush();
+            Prefs.FlushInBackground();
         }
 
         SpawnUnitSetting();

@@ -52,7 +52,7 @@ public sealed class TutorialController : Behaviour
     public void SpawnTutorial()
     {
         StoredKeys.TutorialDone.Write(1);
-        Prefs.Flush();
+        Prefs.FlushInBackground();
         Managers.UnitMan.RandomSpawnUnit(-1);
         _tutoTw.Kill();
         if (_spawnTutoHand.Exists())
@@ -67,7 +67,7 @@ public sealed class TutorialController : Behaviour
     public void MergeTutorial()
     {
         StoredKeys.TutorialDone.Write(2);
-        Prefs.Flush();
+        Prefs.FlushInBackground();
         if (_startBtn.Exists())
         {
             _startBtn!.SetActive(true);

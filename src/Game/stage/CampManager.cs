@@ -198,7 +198,7 @@ public sealed class CampManager : Behaviour
         Managers.Wood.SaveData();
         StoredKeys.CampLevel.Write(_campLevel);
         StoredKeys.WoodFillCount.Write(_backWoodFillCount);
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     protected override void OnCreate()

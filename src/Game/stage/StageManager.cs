@@ -122,7 +122,7 @@ public sealed class StageManager : Behaviour
         {
             // PERF: the store's write is as long as a frame's whole budget, so it gets a frame of its own.
             yield return null;
-            Prefs.Flush();
+            Prefs.FlushInBackground();
         }
 
         if (!_stageRoot.Exists())
@@ -360,7 +360,7 @@ public sealed class StageManager : Behaviour
         var text = ChooseStageText(out var unflushed);
         if (unflushed)
         {
-            Prefs.Flush();
+            Prefs.FlushInBackground();
         }
 
         return text;

@@ -47,7 +47,7 @@ public sealed class SaveStatusNote : Behaviour
         if (!saving && now >= _nextRetry)
         {
             _nextRetry = now + RetrySeconds;
-            store.Flush();
+            store.FlushInBackground();
         }
     }
 }

@@ -245,7 +245,7 @@ public sealed partial class UI_GameScene : UI_Scene
         StoredKeys.IsHaptic.Write(isOn ? 1 : 0);
         MoveKnob(Buttons.HapticButton, !isOn);
         Managers.Game.IsOnHaptic = !isOn;
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     /// <summary>Flips sound from <paramref name="isOn"/>; the store keeps 1 for off and 0 for on.</summary>
@@ -254,7 +254,7 @@ public sealed partial class UI_GameScene : UI_Scene
         StoredKeys.IsAudio.Write(isOn ? 1 : 0);
         MoveKnob(Buttons.AudioButton, !isOn);
         Managers.Game.IsOnAudio = !isOn;
-        Prefs.Flush();
+        Prefs.FlushInBackground();
     }
 
     /// <summary>Fades the screen to black and open again over 0.8 s while the camera switches behind it.</summary>

@@ -87,7 +87,7 @@ public sealed class UI_StarterPack : UI_Popup
         _rvCount += 1;
         RefreshCount();
         StoredKeys.StarterRVCount.Write(_rvCount);
-        Prefs.Flush();
+        Prefs.FlushInBackground();
         if (_rvCount == _targetRVCount)
         {
             Managers.Game.GetStarterPack();

@@ -64,4 +64,11 @@ public interface ISettingsStore
     /// changes stay pending for the next flush and the game keeps running.
     /// </summary>
     bool Flush();
+
+    /// <summary>
+    /// Starts making every pending change durable without waiting for the disk, so a frame never waits
+    /// for it; a store without a file flushes at once. A failure shows in <see cref="IsSaving"/>, and the
+    /// changes stay pending for the next flush.
+    /// </summary>
+    void FlushInBackground();
 }

@@ -76,6 +76,9 @@ public static class Prefs
     /// <summary>Removes <paramref name="key"/>.</summary>
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
-    /// <summary>Makes the pending changes durable; false when they stay pending for a later flush.</summary>
+    /// <summary>Makes the pending changes durable, waiting for the disk; false when they stay pending.</summary>
     public static bool Flush() => Store.Flush();
+
+    /// <summary>Starts making the pending changes durable without holding up the frame: a checkpoint's save.</summary>
+    public static void FlushInBackground() => Store.FlushInBackground();
 }

@@ -12,7 +12,9 @@ namespace Mergelanes.Platform.Storage;
 /// <summary>
 /// The player's settings in a SQLite file, <c>prefs.db</c> in the data folder. Every row is read once when
 /// the store opens; reads and writes then work on memory, and <see cref="Flush"/> writes the changed and
-/// deleted keys in one transaction.
+/// deleted keys in one transaction. <see cref="FlushInBackground"/> hands them to a worker thread that does
+/// the same, so a game's checkpoint never waits for the disk in a frame; a flush, and closing the store,
+/// wait for that worker first.
 /// </summary>
 /// <remarks>
 /// The file is in WAL mode with <c>synchronous=FULL</c>: a commit returns only after its log record is on
@@ -37,49 +39,33 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
     /// <summary>How long after a failed read of an existing file the next flush tries again.</summary>
     public const double ReadRetrySeconds = 2;
 
-    private const string CreateTableSql =
-        "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('int','string')), value TEXT NOT NULL)";
-
-    private const string UpsertSql =
-        "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
-        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-
-    private const string DeleteSql = "DELETE FROM prefs WHERE key = $key";
-
-    // SQLite's primary result codes for a file that is not a sound database.
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
     // Between tries to read a file that would not open at start-up.
     private static readonly TimeSpan StartupRetryStep = TimeSpan.FromMilliseconds(250);
 
     private readonly IClock _clock;
-    private readonly string _writeConnection;
     private readonly string _readConnection;
+    private readonly SettingsFileWriter _writer;
+
+    // The changes handed to the writer and not yet taken by it (null for a deleted key), and the batch
+    // it took last; the two swap under the gate, so handing over never waits for the disk.
+    private readonly object _gate = new();
+    private Dictionary<string, SettingsTable.Entry?> _handed = new(StringComparer.Ordinal);
+    private Dictionary<string, SettingsTable.Entry?> _taken = new(StringComparer.Ordinal);
+    private bool _writing;
+    private Task? _background;
+
     private Task<ReadAttempt>? _lateRead;
     private bool _loaded;
-    private bool _failing;
     private bool _stuck;
     private double _nextRead;
     private int _lateReads;
     private bool _disposed;
 
-    // Set once the file is known to hold the table: read with rows, or written by a flush.
-    private bool _tableKnown;
-
     private SqliteSettingsStore(string filePath, IClock clock)
     {
         FilePath = filePath;
         _clock = clock;
-        _writeConnection = new SqliteConnectionStringBuilder
-        {
-            DataSource = filePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-
-            // A second program holding the file must cost a short hitch, not a frozen frame.
-            DefaultTimeout = 1,
-        }.ToString();
+        _writer = new SettingsFileWriter(filePath, clock);
 
         // Examining a file never writes it: a read-only connection neither applies nor removes a log
         // beside it, so a file found damaged is moved aside as it was found.
@@ -104,10 +90,30 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
     public string FilePath { get; }
 
     /// <inheritdoc />
-    public override bool IsSaving => _loaded && !_failing;
+    public override bool IsSaving => _loaded && !_writer.IsFailing;
+
+    /// <inheritdoc />
+    public override bool HasPendingChanges
+    {
+        get
+        {
+            if (Table.HasPendingChanges)
+            {
+                return true;
+            }
+
+            lock (_gate)
+            {
+                return _writing || _handed.Count > 0 || _writer.HasUnwritten;
+            }
+        }
+    }
 
     /// <inheritdoc />
     public override int LateReads => _lateReads;
+
+    /// <summary>The last write started by <see cref="FlushInBackground"/>, while one may be under way on a worker thread.</summary>
+    public Task? WriteUnderWay => _background;
 
     /// <summary>The read of a file not read yet, while one is under way on a worker thread; a flush takes its result.</summary>
     public Task? ReadUnderWay => _lateRead;
@@ -158,38 +164,48 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
             return false;
         }
 
-        if (!Table.HasPendingChanges)
+        WaitForBackground();
+        lock (_gate)
         {
-            return true;
+            _writing = true;
         }
 
-        try
-        {
-            WritePending();
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            Log.Warning($"Settings: {FilePath} is damaged ({e.Message}); it is moved aside and every value the game holds goes into a new file.");
-            if (!MoveAside())
-            {
-                return false;
-            }
-
-            // The changes since the last flush are not the save: a new file must hold every value.
-            _tableKnown = false;
-            Table.MarkAllDirty();
-            return TryWritePending();
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            NoteWriteFailure(e);
-            return false;
-        }
-
-        return Written();
+        HandOver();
+        return WriteHanded();
     }
 
-    /// <summary>Flushes what is pending (a failure only logs) and lets go of the file.</summary>
+    /// <inheritdoc />
+    public override void FlushInBackground()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_loaded && !TryLateRead())
+        {
+            return;
+        }
+
+        if (_background is { IsFaulted: true } failed)
+        {
+            // Only the expected faults of a file are caught by the writer; anything else is the game's to see.
+            _background = null;
+            failed.GetAwaiter().GetResult();
+        }
+
+        // A write under way takes this hand-over before it ends; otherwise a worker starts one.
+        HandOver();
+        lock (_gate)
+        {
+            if (_writing || (_handed.Count == 0 && !_writer.HasUnwritten))
+            {
+                return;
+            }
+
+            _writing = true;
+        }
+
+        _background = Task.Run(WriteHanded);
+    }
+
+    /// <summary>Waits for a write under way, writes what is pending (a failure only logs) and lets go of the file.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -201,9 +217,6 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         _disposed = true;
     }
 
-    private static bool IsDamage(SqliteException e) =>
-        e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
-
     private static SettingsTable.Entry? ParseRow(string kind, string value) => kind switch
     {
         "int" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i) =>
@@ -212,42 +225,74 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         _ => null,
     };
 
-    private bool TryWritePending()
+    /// <summary>Hands the table's changes to the writer's queue; the table is then clean.</summary>
+    private void HandOver()
+    {
+        if (!Table.HasPendingChanges)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            foreach (var key in Table.Dirty)
+            {
+                _handed[key] = Table.TryGetEntry(key, out var entry) ? entry : null;
+            }
+        }
+
+        Table.MarkClean();
+    }
+
+    /// <summary>
+    /// Writes hand-overs until none is left or a write fails (what it held waits for the next flush); runs
+    /// on the game's thread for <see cref="Flush"/> and on a worker for <see cref="FlushInBackground"/>.
+    /// </summary>
+    private bool WriteHanded()
     {
         try
         {
-            WritePending();
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            NoteWriteFailure(e);
-            return false;
-        }
+            while (true)
+            {
+                lock (_gate)
+                {
+                    if (_handed.Count == 0 && !_writer.HasUnwritten)
+                    {
+                        _writing = false;
+                        return true;
+                    }
 
-        return Written();
+                    (_handed, _taken) = (_taken, _handed);
+                }
+
+                _writer.Take(_taken);
+                _taken.Clear();
+                if (!_writer.Write())
+                {
+                    lock (_gate)
+                    {
+                        _writing = false;
+                        return false;
+                    }
+                }
+            }
+        }
+        catch
+        {
+            lock (_gate)
+            {
+                _writing = false;
+            }
+
+            throw;
+        }
     }
 
-    private bool Written()
+    private void WaitForBackground()
     {
-        Table.MarkClean();
-        _tableKnown = true;
-        if (_failing)
-        {
-            _failing = false;
-            Log.Info($"Settings: {FilePath} is written again.");
-        }
-
-        return true;
-    }
-
-    private void NoteWriteFailure(Exception e)
-    {
-        // One warning per run of failures: a game that flushes at every checkpoint must not flood the log.
-        if (!_failing)
-        {
-            _failing = true;
-            Log.Warning($"Settings: could not write {FilePath} ({e.Message}); the changes are kept in memory and wait for the next flush.");
-        }
+        var background = _background;
+        _background = null;
+        background?.GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -297,7 +342,7 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
                 ? new ReadAttempt(ReadOutcome.Read, "", ReadRows(connection))
                 : new ReadAttempt(ReadOutcome.Damaged, $"not a settings file: {damage}", null);
         }
-        catch (SqliteException e) when (IsDamage(e))
+        catch (SqliteException e) when (SettingsFileWriter.IsDamage(e))
         {
             return new ReadAttempt(ReadOutcome.Damaged, $"damaged: {e.Message}", null);
         }
@@ -318,7 +363,7 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
             case ReadOutcome.Read when late:
                 // The game ran on defaults while the file could not be read: the stored progress wins.
                 Table.ReplaceAll(attempt.Rows!);
-                _tableKnown = attempt.Rows!.Count > 0;
+                _writer.TakeStored(attempt.Rows!);
                 _lateReads++;
                 Log.Info($"Settings: {FilePath} could be read at last; its {attempt.Rows!.Count} values replace the ones the game ran on.");
                 break;
@@ -328,12 +373,12 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
                     Table.TakeStored(key, entry);
                 }
 
-                _tableKnown = attempt.Rows!.Count > 0;
+                _writer.TakeStored(attempt.Rows!);
 
                 break;
             case ReadOutcome.Damaged:
                 Log.Warning($"Settings: {FilePath} is {attempt.Problem}; it is moved aside.");
-                if (!MoveAside())
+                if (!_writer.MoveAside())
                 {
                     // The file stays where it is and is not written over; it is not tried again this run.
                     _stuck = true;
@@ -468,112 +513,6 @@ public sealed class SqliteSettingsStore : TableSettingsStore, IDisposable
         }
 
         return rows;
-    }
-
-    private void WritePending()
-    {
-        using var connection = new SqliteConnection(_writeConnection);
-        connection.Open();
-        using (var pragma = connection.CreateCommand())
-        {
-            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
-            pragma.ExecuteNonQuery();
-        }
-
-        using var transaction = connection.BeginTransaction();
-        using (var create = connection.CreateCommand())
-        {
-            create.Transaction = transaction;
-            create.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
-            if (create.ExecuteScalar() is 0L)
-            {
-                // A file without the table is a first one, or one emptied or removed while the game ran:
-                // either way it must get every value the game holds, not only the changes since the last flush.
-                if (_tableKnown)
-                {
-                    Log.Warning($"Settings: {FilePath} was emptied or removed while the game ran; every value the game holds goes into it again.");
-                }
-
-                Table.MarkAllDirty();
-                create.CommandText = CreateTableSql;
-                create.ExecuteNonQuery();
-            }
-        }
-
-        using var upsert = connection.CreateCommand();
-        upsert.Transaction = transaction;
-        upsert.CommandText = UpsertSql;
-        var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        var upsertKind = upsert.Parameters.Add("$kind", SqliteType.Text);
-        var upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
-
-        using var delete = connection.CreateCommand();
-        delete.Transaction = transaction;
-        delete.CommandText = DeleteSql;
-        var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-
-        foreach (var key in Table.Dirty)
-        {
-            if (Table.TryGetEntry(key, out var entry))
-            {
-                upsertKey.Value = key;
-                upsertKind.Value = entry.Kind == SettingKind.Int ? "int" : "string";
-                upsertValue.Value = entry.Kind == SettingKind.Int
-                    ? entry.Int.ToString(CultureInfo.InvariantCulture)
-                    : entry.Text;
-                upsert.ExecuteNonQuery();
-            }
-            else
-            {
-                deleteKey.Value = key;
-                delete.ExecuteNonQuery();
-            }
-        }
-
-        transaction.Commit();
-
-        // A file changed under the game (another program writing into it) can still take a commit while
-        // pages the commit did not touch are gone; only a check finds that, and a flush is rare enough to
-        // afford one over a file this small.
-        using var check = connection.CreateCommand();
-        check.CommandText = "PRAGMA quick_check(1)";
-        if (check.ExecuteScalar() is not "ok" and var problem)
-        {
-            throw new SqliteException($"the file fails its check ({problem})", SqliteCorrupt);
-        }
-    }
-
-    /// <summary>Moves the file, with its log and index, aside under a stamped name; false when it stays where it is.</summary>
-    private bool MoveAside()
-    {
-        var stamp = _clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(FilePath, target);
-
-            // A log left beside a fresh file would be replayed into it: the sidecars go with the damaged file.
-            foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
-            {
-                if (File.Exists(FilePath + suffix))
-                {
-                    File.Move(FilePath + suffix, target + suffix, overwrite: true);
-                }
-            }
-
-            Log.Warning($"Settings: the damaged file is kept as {target}.");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Settings: could not move the damaged file {FilePath} aside ({e.Message}); it is not written over.");
-            return !File.Exists(FilePath);
-        }
     }
 
     private readonly record struct ReadAttempt(ReadOutcome Outcome, string Problem, List<(string Key, SettingsTable.Entry Entry)>? Rows);

@@ -15,7 +15,7 @@ public abstract class TableSettingsStore : ISettingsStore
     public int Count => Table.Count;
 
     /// <inheritdoc />
-    public bool HasPendingChanges => Table.HasPendingChanges;
+    public virtual bool HasPendingChanges => Table.HasPendingChanges;
 
     /// <inheritdoc />
     public int GetInt(string key, int defaultValue = 0) =>
@@ -57,4 +57,7 @@ public abstract class TableSettingsStore : ISettingsStore
 
     /// <inheritdoc />
     public abstract bool Flush();
+
+    /// <inheritdoc />
+    public virtual void FlushInBackground() => Flush();
 }

@@ -64,10 +64,12 @@ public sealed class SettingsFileFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
     [UnsupportedOSPlatform("windows")]
-    public void A_read_only_folder_keeps_changes_pending_until_a_later_flush_lands_them(bool fileExists)
+    public void A_read_only_folder_keeps_changes_pending_until_a_later_flush_lands_them(bool fileExists, bool background)
     {
         using var store = SqliteSettingsStore.Open(_folder.Path, _clock);
         if (fileExists)
@@ -81,20 +83,51 @@ public sealed class SettingsFileFaultTests : IDisposable
             store.SetInt("coins", 250);
             store.DeleteKey("kept");
 
-            Assert.False(store.Flush());
+            Assert.False(FlushBy(store, background));
             Assert.True(_log.HasWarningContaining("could not write"));
             Assert.True(store.HasPendingChanges);
+            Assert.False(store.IsSaving);
             Assert.Equal(250, store.GetInt("coins"));
-            Assert.False(store.Flush());
+            Assert.False(FlushBy(store, background));
             Assert.Single(_log.Lines.Lines, l => l.Message.Contains("could not write", StringComparison.Ordinal));
         }
 
-        Assert.True(store.Flush());
+        Assert.True(FlushBy(store, background));
         Assert.True(_log.Lines.Contains($"Settings: {DbPath} is written again."));
         Assert.False(store.HasPendingChanges);
+        Assert.True(store.IsSaving);
         using var reopened = SqliteSettingsStore.Open(_folder.Path, _clock);
         Assert.Equal(250, reopened.GetInt("coins"));
         Assert.False(reopened.HasKey("kept"));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public async Task A_background_flush_waits_for_a_held_file_off_the_caller_and_lands_every_later_change()
+    {
+        using var store = SqliteSettingsStore.Open(_folder.Path, _clock);
+        store.SetInt("Level", 272);
+        Assert.True(store.Flush());
+
+        using (Fault("locked"))
+        {
+            store.SetInt("Coin", 4473);
+            store.FlushInBackground();
+            store.SetString("StageData", "0 0 W");
+            store.DeleteKey("Level");
+            store.FlushInBackground();
+
+            // A flush that waited for the file here would have given up on it by now and said so.
+            Assert.True(store.IsSaving);
+            Assert.False(_log.HasWarningContaining("could not write"));
+            Assert.True(store.HasPendingChanges);
+        }
+
+        await store.WriteUnderWay!;
+        Assert.False(store.HasPendingChanges);
+        Assert.Equal(1, SqliteFile.CountRows(DbPath, "key = 'Coin' AND value = '4473'"));
+        Assert.Equal(1, SqliteFile.CountRows(DbPath, "key = 'StageData' AND value = '0 0 W'"));
+        Assert.Equal(0, SqliteFile.CountRows(DbPath, "key = 'Level'"));
     }
 
     public static TheoryData<string> ExtraSchema =>
@@ -299,6 +332,19 @@ public sealed class SettingsFileFaultTests : IDisposable
         using var reopened = SqliteSettingsStore.Open(_folder.Path, _clock);
         Assert.Equal(272, reopened.GetInt("Level"));
         Assert.Equal(8, reopened.GetInt("CampLevel"));
+    }
+
+    /// <summary>A flush of either kind, waited for; true when nothing is left pending.</summary>
+    private static bool FlushBy(SqliteSettingsStore store, bool background)
+    {
+        if (!background)
+        {
+            return store.Flush();
+        }
+
+        store.FlushInBackground();
+        store.WriteUnderWay?.GetAwaiter().GetResult();
+        return !store.HasPendingChanges;
     }
 
     private void WriteSave(params (string Key, int Value)[] values)
