@@ -56,6 +56,9 @@ internal static class RushReserve
     // PERF: a rush can need dozens of one effect, each a copy of its template's emitters; a frame makes this many.
     private const int EffectsPerStep = 4;
 
+    // Pooled copies of a prefab (coins, wood, freed units) a frame makes.
+    private const int CopiesPerStep = 8;
+
     /// <summary>
     /// Counts the track objects under <paramref name="stageRoot"/> and makes what their rush can need, for a
     /// track whose goal line stands at <paramref name="goalZ"/>: one kind of thing a step, so that the
@@ -133,30 +136,65 @@ internal static class RushReserve
         if (foes > 0)
         {
             var p = particles.PlaySeconds(Define.EffectType.Spark);
-            particles.Reserve(Define.EffectType.Spark, Strikes(p, units) + Math.Min(foes, Deaths(p, fronts, barrels, blastReach)));
+            var steps = ReserveInSteps(particles, Define.EffectType.Spark, Strikes(p, units) + Math.Min(foes, Deaths(p, fronts, barrels, blastReach)));
+            while (steps.MoveNext())
+            {
+                yield return null;
+            }
+
             yield return null;
         }
 
         if (barrels > 0)
         {
             var p = particles.PlaySeconds(Define.EffectType.TNTEffect);
-            particles.Reserve(Define.EffectType.TNTEffect, blastReach * Booms(p, fronts, barrels));
+            var steps = ReserveInSteps(particles, Define.EffectType.TNTEffect, blastReach * Booms(p, fronts, barrels));
+            while (steps.MoveNext())
+            {
+                yield return null;
+            }
+
+            yield return null;
         }
 
-        particles.Reserve(Define.EffectType.UnitDie, units);
-        yield return null;
-        particles.Reserve(Define.EffectType.UnitSpawn, cages);
-        particles.Reserve(Define.EffectType.GetReward, Chests);
-        particles.Reserve(Define.EffectType.GetItem, items);
-        yield return null;
+        for (var k = 0; k < 4; k++)
+        {
+            var (type, count) = k switch
+            {
+                0 => (Define.EffectType.UnitDie, units),
+                1 => (Define.EffectType.UnitSpawn, cages),
+                2 => (Define.EffectType.GetReward, Chests),
+                _ => (Define.EffectType.GetItem, items),
+            };
+            var steps = ReserveInSteps(particles, type, count);
+            while (steps.MoveNext())
+            {
+                yield return null;
+            }
+
+            yield return null;
+        }
 
         // Every enemy and the boss drop a coin when they die, and every chest one when it opens.
         var coins = Math.Min(foes, Deaths(Coin.FlightSeconds, fronts, barrels, blastReach)) + Chests;
         var resource = Managers.Resource;
-        resource.Reserve("Coin", coins);
-        resource.Reserve("Wood", Chests);
-        resource.Reserve("Unit", cages);
-        yield return null;
+        for (var k = 0; k < 3; k++)
+        {
+            var (name, count) = k switch
+            {
+                0 => ("Coin", coins),
+                1 => ("Wood", Chests),
+                _ => ("Unit", cages),
+            };
+            for (var made = CopiesPerStep; made < count; made += CopiesPerStep)
+            {
+                resource.Reserve(name, made);
+                yield return null;
+            }
+
+            resource.Reserve(name, count);
+            yield return null;
+        }
 
         // Started in the rush: a coin's flight (a sequence of three), a shake on each enemy or cage struck in
         // the last shake (one at a time each), an item's rise (a sequence of two), a wood piece's spin and
