@@ -17,7 +17,7 @@ namespace Mergelanes.Game.Content;
 /// <item><term>"SpawnTutoHand"</term><description>[0] "HandImage" (the pointing hand with its shadow); a rectangle anchored to the lower-left corner of the screen it is put on</description></item>
 /// </list>
 /// The hand's own rectangle is only a point: the tutorial places it on its target and turns it about that
-/// point. The picture hangs off it so that, at an offset of (34, -82), the fingertip rests on the point itself.
+/// point. The picture hangs off it so that, upright at an offset of (34, -82), the fingertip rests on the point itself.
 /// </summary>
 public static class TutorialTemplates
 {
@@ -30,13 +30,23 @@ public static class TutorialTemplates
 
     /// <summary>
     /// Where the picture hangs at first, while the hand is over the buy button. The hand's point lies up and to
-    /// the right of that button, so the picture reaches down and left from it; the 40° wiggle about the point
-    /// keeps the fingertip on the button the whole way.
+    /// the right of that button, so the picture reaches down and left from it, turned by <see cref="SpawnTurn"/>
+    /// so the finger points across at the button; the 40° wiggle about the point keeps the fingertip on the
+    /// button the whole way, and the glove clear of the banner strip under the button.
     /// </summary>
-    public static readonly Vector2 SpawnPose = new(-253f, -170f);
+    public static readonly Vector2 SpawnPose = new(-190f, -110f);
 
-    private const int Width = 264;
-    private const int Height = 264;
+    /// <summary>
+    /// The picture's own turn while it shows the buy button. Upright, the wiggle about the point swings the
+    /// cuff down into the banner strip; leaning over, the glove lies across the button instead.
+    /// </summary>
+    public static readonly Quaternion SpawnTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 45f * MathF.PI / 180f);
+
+    // The picture is cut to the glove with its outline and shadow. Its pivot keeps the place of the centre of
+    // the square the glove is drawn in, so the fingertip stays at Fingertip from the pivot.
+    private const int Width = 172;
+    private const int Height = 228;
+    private static readonly Vector2 Cut = new(30f, -20f);
 
     // The finger leans the way the fingertip's offset runs: up and a little to the left.
     private static readonly float Lean = MathF.Atan2(-Fingertip.X, Fingertip.Y);
@@ -68,7 +78,9 @@ public static class TutorialTemplates
         var pictureRect = UiRect.Of(picture);
         pictureRect.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         pictureRect.Size = new Vector2(Width, Height);
+        pictureRect.Pivot = new Vector2(0.5f - (Cut.X / Width), 0.5f - (Cut.Y / Height));
         pictureRect.AnchoredPosition = SpawnPose;
+        picture.Transform.LocalRotation = SpawnTurn;
         var image = picture.AddComponent<Image>();
         image.Sprite = assets.Load<Sprite>(HandSprite);
         image.Color = Color.White;
@@ -82,13 +94,13 @@ public static class TutorialTemplates
     {
         var shadowOffset = new Vector2(10f, -12f);
         return new IconCanvas(Width, Height)
-            .Shape(Color.Black.WithAlpha(0.3f), p => (Silhouette(p - shadowOffset) + 3f) / 12f)
-            .Shape(Outline, p => Silhouette(p) - 6f)
-            .Shape(Glove, p => GloveShape(ToHand(p)))
-            .Shape(GloveShade, p => MathF.Max(GloveShape(ToHand(p)), -(ToHand(p).Y + 132f)))
-            .Shape(Outline.WithAlpha(0.55f), p => Crease(ToHand(p)))
-            .Shape(Cuff, p => CuffShape(ToHand(p)))
-            .Shape(CuffDark, p => MathF.Max(CuffShape(ToHand(p)), -(ToHand(p).Y + 192f)))
+            .Shape(Color.Black.WithAlpha(0.3f), p => (Silhouette(p + Cut - shadowOffset) + 3f) / 12f)
+            .Shape(Outline, p => Silhouette(p + Cut) - 6f)
+            .Shape(Glove, p => GloveShape(ToHand(p + Cut)))
+            .Shape(GloveShade, p => MathF.Max(GloveShape(ToHand(p + Cut)), -(ToHand(p + Cut).Y + 132f)))
+            .Shape(Outline.WithAlpha(0.55f), p => Crease(ToHand(p + Cut)))
+            .Shape(Cuff, p => CuffShape(ToHand(p + Cut)))
+            .Shape(CuffDark, p => MathF.Max(CuffShape(ToHand(p + Cut)), -(ToHand(p + Cut).Y + 192f)))
             .ToSprite(HandSprite);
     }
 

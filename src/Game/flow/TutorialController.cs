@@ -169,6 +169,7 @@ public sealed class TutorialController : Behaviour
             if (image is not null)
             {
                 image.AnchoredPosition = TutorialTemplates.SpawnPose;
+                image.Transform.LocalRotation = TutorialTemplates.SpawnTurn;
             }
 
             _tutoTw.Kill();
@@ -179,6 +180,7 @@ public sealed class TutorialController : Behaviour
         if (image is not null)
         {
             image.AnchoredPosition = HandImageOffset * _root.Transform.LocalScale.X;
+            image.Transform.LocalRotation = Quaternion.Identity;
         }
 
         hand.AnchoredPosition = ScreenOf(camera, _units[0]) * _offset;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Numerics;
 using Brindle;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Game.Core;
@@ -10,15 +11,26 @@ namespace Mergelanes.Game.Stage;
 
 /// <summary>
 /// The rewarded box on a board cell (template "RewardedBox"): it counts down from 5 and goes after 6 s;
-/// when its ad has been watched it turns into a unit near the best level.
+/// when its ad has been watched it turns into a unit near the best level. While no rewarded ad is loaded its
+/// ad badge greys and turns, as the ad buttons' rings do; a tap then is kept and shows the ad once it has
+/// loaded, as long as the box is still on its cell.
 /// </summary>
 public sealed class RewardedItem : Behaviour
 {
+    /// <summary>The badge's tint while the ad loads.</summary>
+    public static readonly Color LoadingTint = new(0.55f, 0.57f, 0.62f);
+
+    private const float TurnsPerSecond = 1.2f;
+
     private static readonly string[] CountTexts = ["0", "1", "2", "3", "4", "5"];
 
     private TextMesh? levelText;
     private Routine? _countCo;
     private Action? _onReward;
+    private Transform? _badge;
+    private MeshRenderer? _badgeRenderer;
+    private bool _loading;
+    private bool _waiting;
 
     public enum RVType
     {
@@ -39,6 +51,12 @@ public sealed class RewardedItem : Behaviour
     /// <summary>True while the countdown runs.</summary>
     public bool IsCounting => _countCo is not null;
 
+    /// <summary>True while the box shows that its ad is loading.</summary>
+    public bool IsLoading => _loading;
+
+    /// <summary>True while a tap waits for the ad to load.</summary>
+    public bool IsWaiting => _waiting;
+
     /// <summary>Starts the 6 s countdown; the board calls it right after placing the box.</summary>
     public void OnCountDown()
     {
@@ -50,8 +68,18 @@ public sealed class RewardedItem : Behaviour
         _countCo = StartRoutine(CountDown());
     }
 
-    /// <summary>The player tapped the box's cell: a rewarded ad pays <see cref="OnReward"/> when watched to the end.</summary>
-    public void Open() => AdsManager.ShowRewarded(_onReward ??= OnReward);
+    /// <summary>
+    /// The player tapped the box's cell: a rewarded ad pays <see cref="OnReward"/> when watched to the end. An
+    /// ad that is not loaded yet shows once it has (asking also starts its load when none is under way).
+    /// </summary>
+    public void Open()
+    {
+        _waiting = !AdsManager.ShowRewarded(_onReward ??= OnReward);
+        if (_waiting)
+        {
+            ShowLoading(true);
+        }
+    }
 
     /// <summary>The ad was watched: a <see cref="RVType.Box"/> box becomes a unit drawn like a purple box's.</summary>
     public void OnReward()
@@ -76,10 +104,62 @@ public sealed class RewardedItem : Behaviour
 
         StopRoutine(_countCo);
         _countCo = null;
+        _waiting = false;
         Managers.Resource.Destroy(GameObject, 0);
     }
 
-    protected override void OnCreate() => levelText = Util.FindChild<TextMesh>(GameObject, "CountText", recursive: true);
+    protected override void OnCreate()
+    {
+        levelText = Util.FindChild<TextMesh>(GameObject, "CountText", recursive: true);
+        var badge = Util.FindChild(GameObject, "Badge", false);
+        _badge = badge?.Transform;
+        _badgeRenderer = badge?.GetComponent<MeshRenderer>();
+    }
+
+    // The look is right on the first frame the box shows, before its first update.
+    protected override void OnEnable() => ShowLoading(!AdsManager.IsRewardedLoaded);
+
+    protected override void OnDisable() => _waiting = false;
+
+    protected override void OnFrame()
+    {
+        var ready = AdsManager.IsRewardedLoaded;
+        if (ready == _loading)
+        {
+            ShowLoading(!ready);
+        }
+
+        if (!ready)
+        {
+            if (_badge is not null)
+            {
+                var angles = _badge.LocalEulerAngles;
+                var z = (angles.Z - (360f * TurnsPerSecond * GameObject.World.Time.UnscaledDelta)) % 360f;
+                _badge.LocalEulerAngles = angles with { Z = z };
+            }
+
+            return;
+        }
+
+        if (_waiting && IsCounting)
+        {
+            Open();
+        }
+    }
+
+    private void ShowLoading(bool loading)
+    {
+        _loading = loading;
+        if (_badgeRenderer is not null)
+        {
+            _badgeRenderer.Color = loading ? LoadingTint : Color.White;
+        }
+
+        if (!loading && _badge is not null)
+        {
+            _badge.LocalEulerAngles = Vector3.Zero;
+        }
+    }
 
     private IEnumerator CountDown()
     {

@@ -1,3 +1,4 @@
+using System.Linq;
 using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Tests.Reliability;
@@ -9,8 +10,8 @@ using Xunit;
 namespace Mergelanes.Game.Tests.UI;
 
 /// <summary>
-/// Rewarded-ad buttons while their ad reloads (two seconds of the stand-in's load after every ad): they show
-/// that they are loading, and a press then is kept until the ad can show.
+/// Rewarded-ad buttons and the board's rewarded box while their ad reloads (two seconds of the stand-in's load
+/// after every ad): they show that they are loading, and a press then is kept until the ad can show.
 /// </summary>
 public sealed class AdButtonTests : ReliabilityTest
 {
@@ -155,5 +156,42 @@ public sealed class AdButtonTests : ReliabilityTest
         WatchToTheEnd();
         Host.Step();
         Assert.Equal(1, Store.GetInt("StarterRVCount"));
+    }
+
+    // One reload fails: the kit's own retry would come 25 s later, so the tap has to start the load itself.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_tap_on_the_board_box_while_the_ad_reloads_shows_the_ad_once_it_has_loaded(int failedLoads)
+    {
+        BootIdle();
+        Options.FailNextLoads = failedLoads;
+        Assert.True(AdsManager.ShowRewarded(static () => { }));
+        WatchToTheEnd();
+        if (failedLoads > 0)
+        {
+            Host.StepSeconds(3f);
+            Assert.Equal(0, Options.FailNextLoads);
+        }
+
+        Assert.False(AdsManager.IsRewardedLoaded);
+        Managers.Grid.SpawnRVItem();
+        var cell = Managers.Grid.Grids.ToArray().Single(g => g.GetRVItem() is not null);
+        var box = cell.GetRVItem()!;
+        Host.Step();
+        Assert.True(box.IsLoading);
+
+        Host.Click(ScreenOf(cell.GridIndex));
+        Host.Step();
+        Assert.Null(Services.Mediation.ShowingAd);
+        Assert.True(box.IsWaiting);
+
+        Assert.True(Host.StepUntil(() => Services.Mediation.ShowingAd is not null, 180), "The tapped box's ad never showed.");
+        Assert.False(box.IsWaiting);
+        WatchToTheEnd();
+        Host.StepSeconds(0.5f);
+        Assert.NotNull(UnitOn(cell.GridIndex));
+        Assert.Null(cell.GetRVItem());
+        CheckLog();
     }
 }

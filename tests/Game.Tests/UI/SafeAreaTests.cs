@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using Mergelanes.Game.Core;
+using Mergelanes.Game.Flow;
 using Mergelanes.Game.Tests.Reliability;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Scene;
@@ -10,7 +11,7 @@ using Xunit;
 namespace Mergelanes.Game.Tests.UI;
 
 /// <summary>
-/// With the banner strip showing, every screen keeps its popups, buttons and texts above the strip, at the
+/// With the banner strip showing, every screen keeps its popups, buttons, texts and the tutorial's hand above the strip, at the
 /// window sizes a player may choose (the window keeps the portrait view, so these are the views it fits).
 /// </summary>
 public sealed class SafeAreaTests : ReliabilityTest
@@ -22,6 +23,7 @@ public sealed class SafeAreaTests : ReliabilityTest
         { 540, 960 },
         { 394, 700 },
         { 400, 711 },
+        { 405, 720 },
         { 720, 1280 },
         { 1080, 1920 },
     };
@@ -31,7 +33,7 @@ public sealed class SafeAreaTests : ReliabilityTest
     public void Every_screen_stays_above_the_banner_strip(int width, int height)
     {
         World.Screen.Resize(width, height);
-        Store.SetInt("Tutorial_Done", 2);
+        Store.SetInt("Tutorial_Done", 0);
         BootWithKit(level: 12);
         Player.Enabled = false;
         Assert.True(Host.StepUntil(() => Overlay.IsShowingBanner, 600), "The banner never showed.");
@@ -40,6 +42,18 @@ public sealed class SafeAreaTests : ReliabilityTest
         Check("the lobby");
 
         view.CloseLobbyUI();
+        Host.StepSeconds(1f);
+        var tutorial = Managers.Game.GameObject.GetComponentInChildren<TutorialController>();
+        Assert.NotNull(tutorial?.Hand);
+
+        // The hand wiggles over the buy button: every pose of a whole swing counts.
+        for (var i = 0; i < 48; i++)
+        {
+            Check("the tutorial's buy step");
+            Host.Step();
+        }
+
+        tutorial!.MergeTutorial();
         Host.StepSeconds(1f);
         Check("the merge screen");
 
