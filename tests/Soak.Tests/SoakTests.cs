@@ -59,7 +59,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
     public void Stage_after_stage_settles_and_the_heap_stops_growing()
     {
         var stages = Size("MERGELANES_SOAK_STAGES", 20);
-        var soak = Soak(stages, replays: Math.Max(8, stages / 4), keepPerStage: 0);
+        var soak = Soak(stages, replays: Math.Max(32, stages / 4), keepPerStage: 0);
 
         output.WriteLine(soak.Report);
         Assert.True(soak.OfferSeen, "The starter-pack offer was never met.");
@@ -74,7 +74,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
     [Fact]
     public void The_heap_rule_catches_a_kilobyte_kept_a_stage()
     {
-        var soak = Soak(stages: 8, replays: 12, keepPerStage: 1024);
+        var soak = Soak(stages: 8, replays: 32, keepPerStage: 1024);
 
         output.WriteLine(soak.Report);
         Assert.NotNull(soak.HeapFault);
@@ -196,7 +196,7 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
 
             // The caught log has been checked: its lines are let go so they do not weigh in the heap.
             Logs.Clear();
-            var heap = GC.GetTotalMemory(forceFullCollection: true);
+            var heap = LiveHeap();
             (replayed > 0 ? run.SteadyHeap : run.Heap).Add(heap);
             run.Idle.Add(IdleTotal());
         }
@@ -211,6 +211,22 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
     }
 
     /// <summary>What a soak met, and the heap after each stage won and each replay.</summary>
+    /// <summary>
+    /// The heap after a full collection, the lowest of three: a thread that allocates between a collection
+    /// and its count (the test runner's, the compiler's) adds its whole fresh allocation block of several
+    /// kilobytes to one count, as much as a leak of many replays.
+    /// </summary>
+    private static long LiveHeap()
+    {
+        var lowest = long.MaxValue;
+        for (var i = 0; i < 3; i++)
+        {
+            lowest = Math.Min(lowest, GC.GetTotalMemory(forceFullCollection: true));
+        }
+
+        return lowest;
+    }
+
     private sealed class SoakRun
     {
         // A quarter of the smallest leak the rule must catch, a kilobyte a stage: a replay may still leave a
@@ -242,16 +258,29 @@ public sealed class SoakTests(ITestOutputHelper output) : ReliabilityTest
         {
             get
             {
-                // The first replays still settle (buffers sized to the stage, a slice of the set-up met for the
-                // first time), and an ad being shown holds a little for a moment: the rule takes the replay
-                // halfway through against the lowest of the last three.
-                var half = SteadyHeap.Count / 2;
-                var from = SteadyHeap[half];
-                var to = Math.Min(SteadyHeap[^1], Math.Min(SteadyHeap[^2], SteadyHeap[^3]));
-                var replays = SteadyHeap.Count - 1 - half;
-                var allowed = SteadyBytesPerReplay * replays;
-                return to - from <= allowed ? null
-                    : $"The heap grew by {to - from} bytes over the last {replays} replays of one stage (at most {allowed}): {string.Join(", ", SteadyHeap)}.";
+                // The first quarter of the replays still settles (buffers sized to the stage, a slice of the
+                // set-up met for the first time); over the rest the heap's trend, fitted by least squares, must
+                // be flat. An ad shown near a count, or a timer's allocation, moves single counts by a few
+                // kilobytes either way; over two dozen replays that weighs on the trend by about a hundred
+                // bytes a replay, a kilobyte kept a replay by ten times that.
+                var first = SteadyHeap.Count / 4;
+                var n = SteadyHeap.Count - first;
+                double meanX = (n - 1) / 2.0, meanY = 0;
+                for (var i = first; i < SteadyHeap.Count; i++)
+                {
+                    meanY += SteadyHeap[i] / (double)n;
+                }
+
+                double sxy = 0, sxx = 0;
+                for (var i = first; i < SteadyHeap.Count; i++)
+                {
+                    sxy += (i - first - meanX) * (SteadyHeap[i] - meanY);
+                    sxx += (i - first - meanX) * (i - first - meanX);
+                }
+
+                var slope = sxy / sxx;
+                return slope <= SteadyBytesPerReplay ? null
+                    : $"The heap grew by {slope:F0} bytes a replay over the last {n} replays of one stage (at most {SteadyBytesPerReplay}): {string.Join(", ", SteadyHeap)}.";
             }
         }
     }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brindle;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Game.Core;
@@ -24,11 +25,16 @@ public sealed class RewardedItem : Behaviour
 
     private static readonly string[] CountTexts = ["0", "1", "2", "3", "4", "5"];
 
+    // One greyed look per badge look, shared by every box: a look of its own per box would weigh on every
+    // pooled box for good.
+    private static readonly ConditionalWeakTable<Material, Material> LoadingLooks = new();
+
     private TextMesh? levelText;
     private Routine? _countCo;
     private Action? _onReward;
     private Transform? _badge;
     private MeshRenderer? _badgeRenderer;
+    private Material? _badgeLook;
     private bool _loading;
     private bool _waiting;
 
@@ -114,6 +120,7 @@ public sealed class RewardedItem : Behaviour
         var badge = Util.FindChild(GameObject, "Badge", false);
         _badge = badge?.Transform;
         _badgeRenderer = badge?.GetComponent<MeshRenderer>();
+        _badgeLook = _badgeRenderer?.SharedMaterial;
     }
 
     // The look is right on the first frame the box shows, before its first update.
@@ -147,12 +154,19 @@ public sealed class RewardedItem : Behaviour
         }
     }
 
+    private static Material Greyed(Material look)
+    {
+        var greyed = look.Clone();
+        greyed.Color = LoadingTint;
+        return greyed;
+    }
+
     private void ShowLoading(bool loading)
     {
         _loading = loading;
-        if (_badgeRenderer is not null)
+        if (_badgeRenderer is not null && _badgeLook is not null)
         {
-            _badgeRenderer.Color = loading ? LoadingTint : Color.White;
+            _badgeRenderer.SharedMaterial = loading ? LoadingLooks.GetValue(_badgeLook, Greyed) : _badgeLook;
         }
 
         if (!loading && _badge is not null)
