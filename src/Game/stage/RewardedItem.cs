@@ -187,6 +187,12 @@ public sealed class RewardedItem : Behaviour
             yield return Util.WaitGet(1f);
         }
 
+        // A tap that waits for its ad keeps the box until the ad shows, or the tap would be lost unseen.
+        while (_waiting)
+        {
+            yield return null;
+        }
+
         Managers.Grid.ClearGrid(GridIndex);
         ResetItem();
     }

@@ -194,4 +194,31 @@ public sealed class AdButtonTests : ReliabilityTest
         Assert.Null(cell.GetRVItem());
         CheckLog();
     }
+
+    // The reload fails, so the tap in the countdown's last second starts a load that outlasts the countdown:
+    // the box stays until its ad shows.
+    [Fact]
+    public void A_tap_on_the_board_box_in_its_last_second_still_shows_the_ad()
+    {
+        BootIdle();
+        Options.FailNextLoads = 1;
+        Assert.True(AdsManager.ShowRewarded(static () => { }));
+        WatchToTheEnd();
+        Managers.Grid.SpawnRVItem();
+        var cell = Managers.Grid.Grids.ToArray().Single(g => g.GetRVItem() is not null);
+        var box = cell.GetRVItem()!;
+        Assert.True(Host.StepUntil(() => box.CountText == "0", 600), "The countdown never reached its last second.");
+        Assert.Equal(0, Options.FailNextLoads);
+        Assert.False(AdsManager.IsRewardedLoaded);
+
+        Host.Click(ScreenOf(cell.GridIndex));
+        Host.Step();
+        Assert.True(box.IsWaiting);
+        Assert.True(Host.StepUntil(() => Services.Mediation.ShowingAd is not null, 240), "The tapped box's ad never showed.");
+        WatchToTheEnd();
+        Host.StepSeconds(0.5f);
+        Assert.NotNull(UnitOn(cell.GridIndex));
+        Assert.Null(cell.GetRVItem());
+        CheckLog();
+    }
 }
