@@ -4,6 +4,7 @@ using System.Globalization;
 using Brindle;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
+using Mergelanes.Game.Stage;
 using Mergelanes.Game.UI;
 using Mergelanes.Services;
 using static Mergelanes.Bench.Screens.ScreenDirector;
@@ -26,13 +27,14 @@ internal static class ScreenList
     public static IReadOnlyList<ScreenShot> All { get; } =
     [
         new("01-first-run-tutorial", "a new player's first board with the tutorial hand", new ScreenSave(), FirstRun),
-        new("02-board-five-rows", "a five-row board of high levels at stage 43", Veteran(43, Mixed(25, 6, 17)), Board),
+        new("02-board-five-rows", "a five-row board of high levels at stage 44", Veteran(44, Mixed(25, 6, 17)), Board),
         new("03-rush", "the units running down their lanes", Veteran(44, Mixed(25, 6, 17)), Rush),
         new("04-foe-crowd", "the units meeting a crowd of foes", Veteran(61, Mixed(25, 8, 19)), Crowd),
         new("05-boss-banner", "the boss banner over the boss stage's board", Veteran(120, Mixed(25, 8, 24)), BossBanner),
         new("06-boss", "the rush at the boss", Veteran(120, Mixed(25, 14, 32)), AtBoss),
         new("07-ending-roulette", "the ending screen with its roulette", Veteran(5, Mixed(10, 9, 12)), Ending),
-        new("08-failure-result", "the lost stage's result during the failure wait", Veteran(60, Mixed(6, 0, 1)), Failure),
+        // Below stage 4 a lost rush never waits for an interstitial, so the result shows at once.
+        new("08-failure-result", "the lost stage's result during the failure wait", Veteran(3, Cells(0)), Failure),
         new("09-lobby-camp-0", "the lobby with the camp at level 0", Camp(0), Lobby),
         new("10-lobby-camp-5", "the lobby with the camp at level 5", Camp(5), Lobby),
         new("11-lobby-camp-9", "the lobby with the camp at level 9", Camp(9), Lobby),
@@ -47,6 +49,10 @@ internal static class ScreenList
         new("20-lobby-400x900", "the lobby in a narrow window", Camp(4), Lobby, (400, 900)),
         new("21-board-400x900", "a four-row board in a narrow window", Veteran(30, Mixed(20, 4, 12)), Board, (400, 900)),
     ];
+
+    /// <summary>The pictures the README shows, in its order.</summary>
+    public static IReadOnlyList<string> Readme { get; } =
+        ["02-board-five-rows", "04-foe-crowd", "07-ending-roulette", "11-lobby-camp-9", "13-reward-popup"];
 
     public static ScreenShot? Find(string name)
     {
@@ -193,7 +199,8 @@ internal static class ScreenList
         }
 
         yield return Until("the boss banner", () => Shown(Images.BossPopup));
-        yield return For(40);
+        yield return Until("the fade gone", () => !Shown(Images.Transition));
+        yield return For(15);
     }
 
     private static IEnumerable<ScreenWait> AtBoss(ScreenDirector d)
@@ -203,7 +210,8 @@ internal static class ScreenList
             yield return wait;
         }
 
-        yield return For(420);
+        yield return Until("the boss under attack", () => FindBoss(d) is { } boss && boss.GetHP() < boss.MaxHP);
+        yield return For(20);
     }
 
     private static IEnumerable<ScreenWait> Ending(ScreenDirector d)
@@ -238,9 +246,11 @@ internal static class ScreenList
         d.DragCell(0, 1);
         yield return Until("the new-level popup", () => Shown(Images.NewLevelPopup));
 
-        // The decline button grows in last.
+        // Below the reward levels one button takes the unit; from them on the decline button grows in last.
         yield return Until("the popup's buttons", () =>
-            View?.ButtonOf(Buttons.NewLevelNTBtn) is not { } decline || !decline.GameObject.ActiveInHierarchy || decline.Transform.LocalScale.X > 0.99f);
+            Ready(Buttons.NewLevelNormalGetBtn)
+            || (View?.ButtonOf(Buttons.NewLevelNTBtn) is { } decline && decline.GameObject.ActiveInHierarchy && decline.Transform.LocalScale.X > 0.99f));
+        yield return Until("a rewarded ad loaded", () => AdsManager.IsRewardedLoaded);
         yield return For(20);
     }
 
@@ -252,6 +262,9 @@ internal static class ScreenList
         }
 
         yield return Until("the offer open", PopupOpen<UI_StarterPack>);
+
+        // The watch button shows its ad loading until the ad is there; the picture shows it ready.
+        yield return Until("a rewarded ad loaded", () => AdsManager.IsRewardedLoaded);
         yield return For(20);
     }
 
@@ -273,10 +286,23 @@ internal static class ScreenList
             yield return wait;
         }
 
-        yield return Until("a rewarded ad loaded", () => AdsManager.IsRewardedLoaded);
         d.TapAt(Util.FindChild(Managers.UI.TopPopup!.GameObject, nameof(UI_StarterPack.Buttons.RVBtn), true)!);
         yield return Until("the ad on screen", () => Overlay(d)?.IsShowingFullscreen == true);
         yield return For(60);
+    }
+
+    private static Boss? FindBoss(ScreenDirector d)
+    {
+        var roots = d.GameObject.World.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponentInChildren<Boss>() is { GameObject.ActiveInHierarchy: true } boss)
+            {
+                return boss;
+            }
+        }
+
+        return null;
     }
 
     private static AdOverlay? Overlay(ScreenDirector d)

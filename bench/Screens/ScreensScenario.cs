@@ -10,9 +10,10 @@ using System.Threading.Tasks;
 namespace Mergelanes.Bench.Screens;
 
 /// <summary>
-/// "screens OUTDIR [--size WxH] [--only NAME]": draws every screen of the game into OUTDIR/NAME.png, each in
-/// a process of its own with a window on the current display (run it under xvfb-run -a). "--size" draws the
-/// screens that have no size of their own at that size.
+/// "screens OUTDIR [--size WxH] [--only NAME]... [--readme DIR]": draws every screen of the game into
+/// OUTDIR/NAME.png, each in a process of its own with a window on the current display (run it under
+/// xvfb-run -a). "--size" draws the screens that have no size of their own at that size; "--readme" also
+/// writes the README's pictures into DIR, small (ImageMagick's convert makes them).
 /// </summary>
 internal static class ScreensScenario
 {
@@ -36,6 +37,7 @@ internal static class ScreensScenario
         var folder = Path.GetFullPath(args[0]);
         (int Width, int Height)? size = null;
         var only = new HashSet<string>(StringComparer.Ordinal);
+        string? readme = null;
         for (var i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -46,6 +48,9 @@ internal static class ScreensScenario
                     break;
                 case "--only" when i + 1 < args.Length && ScreenList.Find(args[i + 1]) is not null:
                     only.Add(args[++i]);
+                    break;
+                case "--readme" when i + 1 < args.Length:
+                    readme = Path.GetFullPath(args[++i]);
                     break;
                 default:
                     return Usage($"\"{args[i]}\" is not understood (or its value is missing or wrong)");
@@ -80,7 +85,13 @@ internal static class ScreensScenario
             }
         });
 
-        Console.WriteLine($"screens: written={shots.Count - failed} failed={failed} folder={folder}");
+        var written = shots.Count - failed;
+        if (readme is not null)
+        {
+            failed += WriteReadmePictures(folder, readme);
+        }
+
+        Console.WriteLine($"screens: written={written} failed={failed} folder={folder}");
         return failed == 0 ? 0 : 1;
     }
 
@@ -94,6 +105,49 @@ internal static class ScreensScenario
         }
 
         return ScreenWindow.Run(shot, Path.GetFullPath(args[1]), size.Width, size.Height);
+    }
+
+    /// <summary>The README's pictures, 270 pixels wide in 256 colours: a few tens of KB each.</summary>
+    private static int WriteReadmePictures(string folder, string readme)
+    {
+        Directory.CreateDirectory(readme);
+        var failed = 0;
+        foreach (var name in ScreenList.Readme)
+        {
+            var from = Path.Combine(folder, name + ".png");
+            if (!File.Exists(from))
+            {
+                Console.WriteLine($"  {name}: not drawn in this run, so not written for the README");
+                failed++;
+                continue;
+            }
+
+            var info = new ProcessStartInfo("convert") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { from, "-resize", "270x", "-strip", "-dither", "None", "-colors", "256", "-define", "png:compression-level=9", "PNG8:" + Path.Combine(readme, name + ".png") })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            try
+            {
+                using var process = Process.Start(info)!;
+                var error = process.StandardError.ReadToEnd();
+                process.WaitForExit();
+                if (process.ExitCode != 0)
+                {
+                    Console.WriteLine($"  {name}: convert failed: {error.Trim()}");
+                    failed++;
+                }
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                Console.WriteLine("  the README's pictures need ImageMagick's convert on the PATH (Debian: apt-get install imagemagick)");
+                return failed + 1;
+            }
+        }
+
+        Console.WriteLine($"  README pictures: {readme}");
+        return failed;
     }
 
     private static (bool Ok, string Output) Launch(string name, string png, int width, int height)
