@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Mergelanes.Game.Board;
@@ -17,6 +18,9 @@ namespace Mergelanes.Bench.Screens;
 /// </summary>
 internal sealed class ScreenDirector : Behaviour
 {
+    /// <summary>Frames a screen may take at most: the slowest script (the rush to the boss, an ad's load) with room to spare.</summary>
+    public const long MaxFrames = 7_200;
+
     private const int DragFrames = 8;
 
     private IEnumerator<ScreenWait>? _script;
@@ -45,21 +49,23 @@ internal sealed class ScreenDirector : Behaviour
         go.KeepAcrossLoads();
         var director = go.AddComponent<ScreenDirector>();
         director._script = script(director).GetEnumerator();
+        world.Pointer.TakeOver(director);
+        director.StartRoutine(director.EveryFrame());
         return director;
     }
 
-    protected internal override void OnEnable() => GameObject.World.Pointer.TakeOver(this);
-
-    protected internal override void OnDisable() => GameObject.World.Pointer.HandBack(this);
-
-    // After the frame's own steps, as a finger between frames: what it reports now, the next frame reads.
-    protected internal override void OnLateFrame()
+    private IEnumerator EveryFrame()
     {
-        if (_script is null)
+        while (_script is not null)
         {
-            return;
+            Step();
+            yield return null;
         }
+    }
 
+    // Once a frame, as a finger between frames: what it reports now, the next frame reads.
+    private void Step()
+    {
         Frames++;
         if (_gestureStep >= 0)
         {
@@ -82,7 +88,7 @@ internal sealed class ScreenDirector : Behaviour
             _wait = null;
         }
 
-        if (!_script.MoveNext())
+        if (!_script!.MoveNext())
         {
             End(null);
             return;

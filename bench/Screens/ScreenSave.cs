@@ -6,37 +6,34 @@ namespace Mergelanes.Bench.Screens;
 /// <summary>A prepared save: stored values by the game's own declarations, written into a fresh store.</summary>
 internal sealed class ScreenSave
 {
-    private readonly Dictionary<string, int> _ints = [];
-    private readonly Dictionary<string, string> _texts = [];
+    private readonly Dictionary<IntSetting, int> _ints = [];
+    private readonly Dictionary<TextSetting, string> _texts = [];
 
-    /// <summary>The values that differ from a new installation's, by key.</summary>
-    public IReadOnlyDictionary<string, int> Ints => _ints;
-
-    /// <inheritdoc cref="Ints"/>
-    public IReadOnlyDictionary<string, string> Texts => _texts;
+    /// <summary>The number settings the save holds (the rest are a new installation's).</summary>
+    public IEnumerable<IntSetting> IntSettings => _ints.Keys;
 
     public ScreenSave Set(IntSetting setting, int value)
     {
-        _ints[setting.Name] = value;
+        _ints[setting] = value;
         return this;
     }
 
     public ScreenSave Set(TextSetting setting, string value)
     {
-        _texts[setting.Name] = value;
+        _texts[setting] = value;
         return this;
     }
 
     public void WriteTo(ISettingsStore store)
     {
-        foreach (var (key, value) in _ints)
+        foreach (var (setting, value) in _ints)
         {
-            store.SetInt(key, value);
+            store.SetInt(setting.Name, value);
         }
 
-        foreach (var (key, value) in _texts)
+        foreach (var (setting, value) in _texts)
         {
-            store.SetString(key, value);
+            store.SetString(setting.Name, value);
         }
     }
 }

@@ -16,9 +16,6 @@ namespace Mergelanes.Bench.Screens;
 /// </summary>
 internal static class ScreenWindow
 {
-    // Long enough for the slowest script (the rush to the boss, an ad's load) on a loaded machine.
-    private const long MaxFrames = 7_200;
-
     public static int Run(ScreenShot shot, string png, int width, int height)
     {
         var data = Path.Combine(Path.GetTempPath(), $"mergelanes-screen-{shot.Name}-{Environment.ProcessId}");
@@ -63,7 +60,7 @@ internal static class ScreenWindow
                 Title = GameIdentity.Name,
                 Width = width,
                 Height = height,
-                MaxFrames = MaxFrames,
+                MaxFrames = ScreenDirector.MaxFrames,
                 ScreenshotPath = png,
                 Seed = 7,
                 BarColor = (0x1F, 0x2A, 0x44),
@@ -85,7 +82,7 @@ internal static class ScreenWindow
                 return failure;
             }
 
-            return host.FramesRun >= MaxFrames ? $"the script did not end in {MaxFrames} frames" : null;
+            return host.FramesRun >= ScreenDirector.MaxFrames ? $"the script did not end in {ScreenDirector.MaxFrames} frames" : null;
         }
         finally
         {
