@@ -82,6 +82,12 @@ internal static class ScreenWindow
                 return failure;
             }
 
+            // The window is made to fit the screen: on a smaller display the picture would be of another size.
+            if (host.Placement.Width != width || host.Placement.Height != height)
+            {
+                return $"the display holds no {width}x{height} window (it got {host.Placement.Width}x{host.Placement.Height}): give the virtual display room, e.g. xvfb-run -a -s \"-screen 0 1920x1440x24\"";
+            }
+
             return host.FramesRun >= ScreenDirector.MaxFrames ? $"the script did not end in {ScreenDirector.MaxFrames} frames" : null;
         }
         finally

@@ -195,7 +195,7 @@ internal static class ScreensScenario
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"screens: {problem}.");
-        Console.Error.WriteLine("usage: screens OUTDIR [--size WxH] [--only NAME]...; screens: " + string.Join(", ", ScreenList.All.Select(s => s.Name)));
+        Console.Error.WriteLine("usage: screens OUTDIR [--size WxH] [--only NAME]... [--readme DIR]; screens: " + string.Join(", ", ScreenList.All.Select(s => s.Name)));
         return 2;
     }
 }
