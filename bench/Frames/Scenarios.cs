@@ -18,6 +18,8 @@ internal static class Scenarios
         "window" => Window,
         "window-floor" => WindowFloor,
         FloorScenario.ReplayCommand => FloorScenario.Replay,
+        Screens.ScreensScenario.Command => Screens.ScreensScenario.Run,
+        Screens.ScreensScenario.OneCommand => Screens.ScreensScenario.RunOne,
         _ => null,
     };
 
