@@ -24,6 +24,9 @@ public sealed class RaylibHost : IGameHost
     private bool _stop;
     private bool _ran;
     private int _appliedVSync = -1;
+    // Two frames at 60 a second: a frame longer than this is a visible hitch.
+    private const double SlowFrameSeconds = 2.0 / 60;
+
     private FrameStatistics[] _partTimes = [];
     private RaylibFrameCapture? _capture;
     private double _partStart;
@@ -359,7 +362,9 @@ public sealed class RaylibHost : IGameHost
             ReportKeys();
             ReportLifecycle();
             BeginPart();
+            var stepStart = _clock.RealSeconds;
             World.Step((float)delta);
+            var step = _clock.RealSeconds - stepStart;
             EndPart(0);
 
             var lastFrame = closing || _stop || (limit is not null && FramesRun + 1 >= limit);
@@ -385,7 +390,13 @@ public sealed class RaylibHost : IGameHost
             FramesRun++;
             if (FramesRun > 1)
             {
-                FrameWork.Add(_clock.RealSeconds - start);
+                var work = _clock.RealSeconds - start;
+                FrameWork.Add(work);
+                if (work > SlowFrameSeconds)
+                {
+                    // Tells the game's own long frames from drawing that a busy machine slowed down.
+                    Log.Debug($"Slow frame {FramesRun}: {work * 1000:F1} ms, the game's step {step * 1000:F1} ms of it.");
+                }
             }
 
             if (closing)
