@@ -245,15 +245,22 @@ internal static class GameSceneLayout
         reward.GetComponent<Label>()!.HorizontalAlign = HorizontalAlign.Left;
 
         // The arc's zone borders are the bar's first two children; the arrow shares their anchor, so the
-        // borders' x are read in the arrow's own coordinates.
+        // borders' x are read in the arrow's own coordinates. Each border is anchored where the arrow's
+        // tip crosses it and hangs from there along the ray from the arc's centre, the ray the paint
+        // changes colour on, so the divider lies on the colour edge across the whole band.
         var bar = ui.Image(panel, nameof(UI_GameScene.Images.RVBar), Centre, new Vector2(0f, 10f), new Vector2(UiArt.BarWidth, UiArt.BarHeight), UiArt.RouletteBar, Color.White);
         bar.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
         var borderAngle = MathF.Asin(UiArt.ZoneBorder / UiArt.ArcRadius) * 180f / MathF.PI;
         var mid = (UiArt.BandInner + UiArt.BandOuter) * 0.5f;
+        const float borderOverhang = 6f;
+        var borderLength = UiArt.BandOuter - UiArt.BandInner + (2f * borderOverhang);
+        var tipY = UiArt.ArcCentreY + MathF.Sqrt((UiArt.ArcRadius * UiArt.ArcRadius) - (UiArt.ZoneBorder * UiArt.ZoneBorder));
+        var hang = (UiArt.ArcRadius - UiArt.BandInner + borderOverhang) / borderLength;
         foreach (var (name, x, angle) in new[] { ("ZoneLeft", -UiArt.ZoneBorder, borderAngle), ("ZoneRight", UiArt.ZoneBorder, -borderAngle) })
         {
-            var y = UiArt.ArcCentreY + (mid * MathF.Cos(angle * MathF.PI / 180f));
-            var border = ui.Image(bar, name, Top, new Vector2(x, y), new Vector2(10f, UiArt.BandOuter - UiArt.BandInner + 12f), UiArt.Pill, UiArt.Navy, raycast: false);
+            var border = ui.Image(bar, name, Top, new Vector2(x, tipY), new Vector2(10f, borderLength), UiArt.Pill, UiArt.Navy, raycast: false);
+            UiRect.Of(border).Pivot = new Vector2(0.5f, hang);
+            UiRect.Of(border).AnchoredPosition = new Vector2(x, tipY);
             border.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
         }
 

@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using System.Linq;
 using System.Numerics;
@@ -300,6 +301,54 @@ public sealed class UI_GameSceneTests : GameTest
 
         Press(UI_GameScene.Buttons.NextBtn);
         Assert.Equal(170, Managers.Data.GetCoin());
+    }
+
+    [Theory]
+    [InlineData("ZoneLeft", "Zonex2", "Zonex3")]
+    [InlineData("ZoneRight", "Zonex5", "Zonex4")]
+    public void A_roulette_divider_lies_on_the_edge_between_its_two_colours(string divider, string leftZone, string rightZone)
+    {
+        Start();
+        var bar = UiRect.Of(ImageOf(UI_GameScene.Images.RVBar).GameObject);
+        var texture = ImageOf(UI_GameScene.Images.RVBar).Sprite!.Texture;
+        Color Paint(Vector2 screen)
+        {
+            Assert.True(bar.TryScreenToLocal(screen, out var local));
+            var k = texture.Width / bar.RectSize.X;
+            return texture.GetPixel((int)((local.X * k) + (texture.Width * 0.5f)), (int)((texture.Height * 0.5f) - (local.Y * k)));
+        }
+
+        // Each zone's own colour, read from the paint under its label.
+        var zones = new[] { "Zonex2", "Zonex3", "Zonex5", "Zonex4" };
+        var colours = zones.Select(z => Paint(ScreenOf(Child(z)))).ToArray();
+        string ZoneAt(Vector2 screen)
+        {
+            var c = Paint(screen);
+            Assert.True(c.A > 0.9f, $"no paint at {screen}");
+            var best = 0;
+            for (var i = 1; i < colours.Length; i++)
+            {
+                if (Distance(c, colours[i]) < Distance(c, colours[best]))
+                {
+                    best = i;
+                }
+            }
+
+            return zones[best];
+        }
+
+        static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+        // Just beside the divider, one divider width either side of its middle line, all along the band.
+        Span<Vector2> c = stackalloc Vector2[4];
+        UiRect.Of(Child(divider)).GetScreenCorners(c);
+        var across = c[1] - c[0];
+        for (var t = 0.2f; t <= 0.8f; t += 0.2f)
+        {
+            var onLine = Vector2.Lerp((c[0] + c[1]) * 0.5f, (c[2] + c[3]) * 0.5f, t);
+            Assert.Equal(leftZone, ZoneAt(onLine - across));
+            Assert.Equal(rightZone, ZoneAt(onLine + across));
+        }
     }
 
     [Fact]
