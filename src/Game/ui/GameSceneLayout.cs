@@ -319,7 +319,8 @@ internal static class GameSceneLayout
         popup.SetActive(false);
     }
 
-    // A switch: the knob is the button, on a track centred on x = 0, at x = 71 when on and -71 when off.
+    // A switch: the knob is the button, on a track centred on x = 0, at x = 71 when on and -71 when off;
+    // a press anywhere on the track works the knob.
     private static void Switch(GameObject card, Painter ui, string caption, string knobName, float y)
     {
         var label = ui.Text(card, caption + "Label", Centre, new Vector2(-150f, y), new Vector2(380f, 90f), 56f, UiArt.Ink, caption);
@@ -327,6 +328,7 @@ internal static class GameSceneLayout
         var track = ui.Image(card, caption + "Track", Centre, new Vector2(210f, y), new Vector2(250f, 108f), UiArt.Pill, UiArt.Green);
         var knob = ui.Button(track, knobName, Centre, new Vector2(71f, 0f), new Vector2(94f, 94f), Color.White, null, sprite: UiArt.Disc, feel: false);
         knob.SetActive(true);
+        track.AddComponent<SwitchTrack>();
     }
 
     /// <summary>Makes the template's objects: every one gets its rectangle, anchored to one point of its parent.</summary>

@@ -176,6 +176,30 @@ public sealed class UI_GameSceneTests : GameTest
         Assert.False(ImageOf(UI_GameScene.Images.SettingPopup).GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(UI_GameScene.Buttons.HapticButton, "IsHaptic", 0.1f)]
+    [InlineData(UI_GameScene.Buttons.HapticButton, "IsHaptic", 0.45f)]
+    [InlineData(UI_GameScene.Buttons.AudioButton, "IsAudio", 0.1f)]
+    [InlineData(UI_GameScene.Buttons.AudioButton, "IsAudio", 0.45f)]
+    public void A_press_on_a_switch_away_from_its_knob_toggles_it_once(UI_GameScene.Buttons knob, string key, float across)
+    {
+        Start();
+        Press(UI_GameScene.Buttons.SettingBtn);
+        var knobRect = UiRect.Of(ButtonOf(knob).GameObject);
+        var track = UiRect.Of(ButtonOf(knob).Transform.Parent!.GameObject).ScreenBounds;
+        var point = new Vector2(track.X + (track.Width * across), track.Y + (track.Height * 0.5f));
+        Assert.False(knobRect.ContainsScreenPoint(point));
+
+        Host.Click(point);
+        Assert.Equal(-71f, knobRect.AnchoredPosition.X);
+        Assert.Equal(1, Store.GetInt(key));
+
+        Host.Click(point);
+        Assert.Equal(71f, knobRect.AnchoredPosition.X);
+        Assert.Equal(0, Store.GetInt(key));
+        Assert.True(key == "IsHaptic" ? Managers.Game.IsOnHaptic : Managers.Game.IsOnAudio);
+    }
+
     [Fact]
     public void A_press_over_any_main_screen_widget_is_not_a_board_touch()
     {
