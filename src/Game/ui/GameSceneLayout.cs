@@ -111,7 +111,8 @@ internal static class GameSceneLayout
         pack.SetActive(false);
 
         // The goal slot: the box icon over the count; on a boss stage the boss icon lands where the box was.
-        var goal = ui.Image(root, nameof(UI_GameScene.Images.GoalBG), Top, new Vector2(0f, -290f), new Vector2(200f, 230f), UiArt.Panel, UiArt.Navy.WithAlpha(0.82f));
+        // It hangs well clear of the coin counter: two dark plates a hair apart read as one that overlaps.
+        var goal = ui.Image(root, nameof(UI_GameScene.Images.GoalBG), Top, new Vector2(0f, -325f), new Vector2(200f, 230f), UiArt.Panel, UiArt.Navy.WithAlpha(0.82f));
         ui.Image(goal, nameof(UI_GameScene.Images.GoalImage), Centre, new Vector2(0f, 30f), new Vector2(136f, 136f), UiArt.GoalBox, Color.White);
         ui.Text(goal, nameof(UI_GameScene.Texts.GoalCountText), Centre, new Vector2(0f, -72f), new Vector2(190f, 70f), 56f, UiArt.Gold, "5");
         goal.SetActive(false);

@@ -200,6 +200,26 @@ public sealed class UI_GameSceneTests : GameTest
         Assert.True(key == "IsHaptic" ? Managers.Game.IsOnHaptic : Managers.Game.IsOnAudio);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(394, 700)]
+    [InlineData(1080, 1920)]
+    public void The_goal_panel_hangs_clear_below_the_coin_counter(int width, int height)
+    {
+        World.Screen.Resize(width, height);
+        Start(level: 3);
+        Managers.Game.UI_GameScene!.CloseLobbyUI();
+        Host.StepSeconds(1f);
+        var goal = UiRect.Of(ImageOf(UI_GameScene.Images.GoalBG).GameObject);
+        Assert.True(goal.GameObject.ActiveInHierarchy);
+        var coins = UiRect.Of(Child("CoinBar")).ScreenBounds;
+
+        // A gap of a quarter of the counter's height at least, so the two plates read as two.
+        var gap = coins.Min.Y - goal.ScreenBounds.Max.Y;
+        Assert.True(gap >= coins.Height * 0.25f, $"gap {gap} under a counter {coins.Height} high");
+        Assert.True(Math.Abs(goal.ScreenBounds.Center.X - coins.Center.X) < 1f);
+    }
+
     [Fact]
     public void A_press_over_any_main_screen_widget_is_not_a_board_touch()
     {
