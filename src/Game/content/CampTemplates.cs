@@ -28,6 +28,12 @@ public static class CampTemplates
     /// <summary>Where the count of wood still needed hangs: above the camp, a little towards the lobby camera.</summary>
     public static readonly Vector3 CountSetPosition = new(0f, 3.7f, -21f);
 
+    /// <summary>Where the count of wood still needed is centred on the sign, right of the log icon.</summary>
+    public const float CountTextX = 0.33f;
+
+    /// <summary>The widest the count is drawn on the sign (a longer one is drawn smaller).</summary>
+    public const float CountTextWidth = 0.76f;
+
     /// <summary>The button face sprite's name.</summary>
     public const string FaceSprite = "WoodButtonFace";
 
@@ -123,8 +129,12 @@ public static class CampTemplates
         go.Transform.LocalRotation = Angles.FromEuler(20f, 0f, 0f);
         Renderer(Child(go, "Sign", Vector3.Zero), WoodMeshes.Sign, assets);
         Renderer(Child(go, "Icon", new Vector3(-0.5f, 0f, -0.06f)), WoodMeshes.SignIcon, assets);
-        var text = Child(go, "CountText", new Vector3(0.22f, -0.02f, -0.12f)).AddComponent<TextMesh>();
+
+        // The count is centred on the planks right of the icon and kept narrower than that space, so a
+        // four-digit count (and its pulse on each delivery) stays clear of the icon.
+        var text = Child(go, "CountText", new Vector3(CountTextX, -0.02f, -0.12f)).AddComponent<TextMesh>();
         text.FontSize = 0.55f;
+        text.MaxWidth = CountTextWidth;
         text.Color = Color.White;
         text.Alignment = TextAlignment.Center;
         text.Billboard = true;
