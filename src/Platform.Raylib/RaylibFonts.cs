@@ -33,7 +33,12 @@ public sealed class RaylibFonts : IDisposable
     // PERF: a cached delegate; only used while there are more atlases than are kept.
     private static readonly Comparison<(int Size, long LastUsed)> LeastRecentFirst = static (x, y) => x.LastUsed.CompareTo(y.LastUsed);
 
+    // Large enough that an advance cut to whole pixels is within a hundredth of a pixel per pixel of size.
+    private const int ReferenceSize = 128;
+    private const int MinSpacePixels = 2;
+
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly Dictionary<string, Dictionary<int, float>> References = [];
     private readonly Dictionary<int, Entry> _bySize = [];
     private readonly List<(int Size, long LastUsed)> _stale = [];
     private readonly Func<int, Font> _load;
@@ -128,11 +133,116 @@ public sealed class RaylibFonts : IDisposable
         _bySize.Clear();
     }
 
-    private static Font LoadAtlas(string path, int size)
+    /// <summary>
+    /// The glyphs of the font file at <paramref name="path"/> rasterised at <paramref name="size"/> pixels, with
+    /// the advances the atlases use, in <see cref="Codepoints"/> order (no texture is made: no window needed).
+    /// </summary>
+    internal static unsafe GlyphMetrics[] LoadGlyphMetrics(string path, int size)
     {
-        var font = File.Exists(path) ? Raylib_cs.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length) : Raylib_cs.Raylib.GetFontDefault();
+        var glyphs = LoadGlyphData(File.ReadAllBytes(path), size);
+        try
+        {
+            CorrectAdvances(glyphs, Codepoints.Length, size, ReferenceAdvances(path));
+            var metrics = new GlyphMetrics[Codepoints.Length];
+            for (var i = 0; i < metrics.Length; i++)
+            {
+                metrics[i] = new GlyphMetrics(glyphs[i].Value, glyphs[i].AdvanceX, glyphs[i].OffsetX, glyphs[i].Image.Width);
+            }
+
+            return metrics;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(glyphs, Codepoints.Length);
+        }
+    }
+
+    private static unsafe Font LoadAtlas(string path, int size)
+    {
+        if (!File.Exists(path))
+        {
+            var fallback = Raylib_cs.Raylib.GetFontDefault();
+            Raylib_cs.Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Bilinear);
+            return fallback;
+        }
+
+        var font = Raylib_cs.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        CorrectAdvances(font.Glyphs, font.GlyphCount, size, ReferenceAdvances(path));
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>
+    /// The rasteriser cuts each advance down to whole pixels. At small sizes that takes up to half of a space
+    /// and a good part of a letter, so neighbouring glyphs' ink closes over the gap between words ("a port"
+    /// reads "aport"). Each advance is set to the exact one, rounded to the nearest pixel instead, and a word
+    /// space is never under two pixels: the antialiased edges of the letters beside it would fill one.
+    /// </summary>
+    private static unsafe void CorrectAdvances(GlyphInfo* glyphs, int count, int size, Dictionary<int, float> exact)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (exact.TryGetValue(glyphs[i].Value, out var perPixel))
+            {
+                var advance = (int)MathF.Round(perPixel * size);
+                glyphs[i].AdvanceX = glyphs[i].Value == ' ' ? Math.Max(advance, MinSpacePixels) : advance;
+            }
+        }
+    }
+
+    // Advances per pixel of font size, from one rasterisation so large that cutting to whole pixels loses
+    // nothing that shows; made once per font file.
+    private static Dictionary<int, float> ReferenceAdvances(string path)
+    {
+        lock (References)
+        {
+            if (References.TryGetValue(path, out var known))
+            {
+                return known;
+            }
+        }
+
+        var table = MeasureReference(path);
+        lock (References)
+        {
+            References[path] = table;
+        }
+
+        return table;
+    }
+
+    private static unsafe Dictionary<int, float> MeasureReference(string path)
+    {
+        var glyphs = LoadGlyphData(File.ReadAllBytes(path), ReferenceSize);
+        try
+        {
+            var table = new Dictionary<int, float>(Codepoints.Length);
+            for (var i = 0; i < Codepoints.Length; i++)
+            {
+                table[glyphs[i].Value] = glyphs[i].AdvanceX / (float)ReferenceSize;
+            }
+
+            return table;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(glyphs, Codepoints.Length);
+        }
+    }
+
+    private static unsafe GlyphInfo* LoadGlyphData(byte[] file, int size)
+    {
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib_cs.Raylib.LoadFontData(data, file.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                throw new InvalidDataException($"The font file gives no glyphs at {size} pixels.");
+            }
+
+            return glyphs;
+        }
     }
 
     private static void UnloadAtlas(Font font)

@@ -164,6 +164,17 @@ public sealed partial class RaylibSceneLayer
             }
         }
 
+        if (text.MaxWidth > 0f)
+        {
+            var widest = WidestLine(font, value) * unitsPerPixel;
+            if (widest > text.MaxWidth)
+            {
+                var fit = text.MaxWidth / widest;
+                lineHeight *= fit;
+                unitsPerPixel *= fit;
+            }
+        }
+
         Rlgl.SetTexture(font.Texture.Id);
         var lineTop = lineCount * lineHeight * 0.5f;
         var start = 0;
@@ -196,6 +207,22 @@ public sealed partial class RaylibSceneLayer
         }
 
         return TextAtlasSizes[^1];
+    }
+
+    private static float WidestLine(Font font, ReadOnlySpan<char> value)
+    {
+        var widest = 0f;
+        while (true)
+        {
+            var end = value.IndexOf('\n');
+            widest = MathF.Max(widest, LineWidth(font, end < 0 ? value : value[..end]));
+            if (end < 0)
+            {
+                return widest;
+            }
+
+            value = value[(end + 1)..];
+        }
     }
 
     private static unsafe float LineWidth(Font font, ReadOnlySpan<char> line)

@@ -104,7 +104,18 @@ public static class BoardModels
     {
         Renderer(Child(root, "Bin", Vector3.Zero), PropMeshes.Bin, GameMaterials.Painted, assets);
         Renderer(Child(root, "Shadow", Vector3.Zero), PropMeshes.PropShadow, GameMaterials.Shadow, assets);
+
+        // The bin stands behind the back row, where the unit in front hides much of it: a sell sign above
+        // it, drawn over every unit, shows where a unit goes to be sold at any board size.
+        var mark = Child(root, "SellMark", new Vector3(0f, SellMarkHeight, 0f)).AddComponent<SpriteRenderer>();
+        mark.Sprite = assets.Load<Sprite>(BoardSprites.SellMark);
+        mark.Billboard = true;
+        mark.DrawOnTop = true;
+        mark.SortingOrder = 11;
     }
+
+    /// <summary>How high the sell bin's sign floats: above the bin's lid and clear of a unit's head in front.</summary>
+    public const float SellMarkHeight = 1.45f;
 
     private static GameObject Child(GameObject parent, string name, Vector3 position)
     {

@@ -1,12 +1,14 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 
 namespace Mergelanes.Game.Content;
 
 /// <summary>
-/// The board backdrops "Grid10", "Grid15", "Grid20" and "Grid25": a rounded wooden-edged frame around
+/// The board's sprites: the sell bin's sign <see cref="SellMark"/>, and the backdrops "Grid10", "Grid15",
+/// "Grid20" and "Grid25": a rounded wooden-edged frame around
 /// 5 × rows checkered grass cells, with see-through grooves between the cells so the dark floor below shows
 /// as thin lines.
 /// </summary>
@@ -25,11 +27,34 @@ public static class BoardSprites
     /// <summary>The frame's width in pixels on every side.</summary>
     public const int FramePixels = 12;
 
+    /// <summary>The sell bin's sign: a coin on a green badge with an arrow pointing into it.</summary>
+    public const string SellMark = "SellMark";
+
+    /// <summary>The sign's width in world units.</summary>
+    public const float SellMarkSize = 0.8f;
+
     /// <summary>The row counts that have a backdrop.</summary>
     public static readonly int[] RowCounts = [2, 3, 4, 5];
 
     /// <summary>"Grid" followed by the number of cells.</summary>
     public static string NameOf(int rows) => "Grid" + (rows * 5).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Paints the sell bin's sign: drop a unit here and it turns into coins.</summary>
+    public static Sprite BuildSellMark()
+    {
+        const int pixels = 128;
+        var painted = new IconCanvas(pixels, pixels)
+            .Circle(new Vector2(0f, -3f), 61f, Palette.BinDark)
+            .Circle(Vector2.Zero, 61f, Color.White)
+            .Circle(Vector2.Zero, 54f, Palette.Badge)
+            .Circle(new Vector2(0f, -16f), 29f, Palette.GoldDark)
+            .Circle(new Vector2(0f, -14f), 27f, Palette.Gold)
+            .Box(new Vector2(0f, -14f), new Vector2(5f, 14f), 3f, Color.FromHex("#FFE69A"))
+            .Polygon(Color.White, new Vector2(-17f, 30f), new Vector2(17f, 30f), new Vector2(0f, 14f))
+            .Box(new Vector2(0f, 38f), new Vector2(6f, 9f), 2f, Color.White)
+            .ToSprite(SellMark);
+        return new Sprite(SellMark, painted.Texture) { PixelsPerUnit = pixels / SellMarkSize };
+    }
 
     /// <summary>Paints the backdrop of <paramref name="rows"/> rows.</summary>
     public static Sprite Build(int rows)

@@ -96,9 +96,11 @@ public static class BoardTemplates
             GameContent.BuildWasteBasket(go, assets);
             go.Layer = GridLayer;
             go.AddComponent<WasteBasket>();
+            // From the bin's foot up to its sign: a unit dropped on either is sold.
             var box = go.AddComponent<BoxCollider>();
-            box.Size = new Vector3(0.9f, 0.8f, 0.9f);
-            box.Centre = new Vector3(0f, 0.4f, 0f);
+            var top = BoardModels.SellMarkHeight + (BoardSprites.SellMarkSize * 0.5f);
+            box.Size = new Vector3(0.9f, top, 0.9f);
+            box.Centre = new Vector3(0f, top * 0.5f, 0f);
         }));
         assets.Add(new Template(BoardScene, go => Scene(go, assets)));
     }

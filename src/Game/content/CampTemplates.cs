@@ -23,10 +23,16 @@ namespace Mergelanes.Game.Content;
 public static class CampTemplates
 {
     /// <summary>Where the wood button stands: in front of the camp, to the right, where deliveries take off.</summary>
-    public static readonly Vector3 ButtonPosition = new(1.5f, 0f, -23f);
+    public static readonly Vector3 ButtonPosition = new(1.5f, WoodMeshes.StumpHeight, -23f);
 
     /// <summary>Where the count of wood still needed hangs: above the camp, a little towards the lobby camera.</summary>
     public static readonly Vector3 CountSetPosition = new(0f, 3.7f, -21f);
+
+    /// <summary>Where the count of wood still needed is centred on the sign, right of the log icon.</summary>
+    public const float CountTextX = 0.33f;
+
+    /// <summary>The widest the count is drawn on the sign (a longer one is drawn smaller).</summary>
+    public const float CountTextWidth = 0.76f;
 
     /// <summary>The button face sprite's name.</summary>
     public const string FaceSprite = "WoodButtonFace";
@@ -80,7 +86,9 @@ public static class CampTemplates
     {
         go.Transform.LocalPosition = ButtonPosition;
 
-        // The face lies flat, looking up, with the cap under it; both sink into the stump's rim when pressed.
+        // The button stands on a stump, so its origin is the stump's top: a pressed face (local y 0) sinks
+        // to just under the rim and stays in sight instead of dropping below the floor disc.
+        // The face lies flat, looking up, with the cap under it.
         var face = Child(go, "Face", new Vector3(0f, WoodButton.FaceUpY, 0f));
         var faceTurn = Angles.FromEuler(90f, 0f, 0f);
         face.Transform.LocalRotation = faceTurn;
@@ -91,7 +99,7 @@ public static class CampTemplates
         cap.Transform.LocalRotation = Quaternion.Inverse(faceTurn);
         Renderer(cap, WoodMeshes.ButtonCap, assets);
 
-        var count = Child(go, "CountText", new Vector3(0f, 1.35f, 0f));
+        var count = Child(go, "CountText", new Vector3(0f, 1.35f - WoodMeshes.StumpHeight, 0f));
         var text = count.AddComponent<TextMesh>();
         text.FontSize = 0.5f;
         text.Color = Color.White;
@@ -102,16 +110,16 @@ public static class CampTemplates
         backing.Billboard = true;
         backing.SortingOrder = 11;
 
-        var mark = Child(go, "FeelMark", new Vector3(-0.7f, 0.75f, -0.1f));
+        var mark = Child(go, "FeelMark", new Vector3(-0.7f, 0.75f - WoodMeshes.StumpHeight, -0.1f));
         Renderer(mark, WoodMeshes.Mark, assets).SharedMaterial = assets.Load<Material>(GameMaterials.Bright);
         mark.SetActive(false);
 
-        Renderer(Child(go, "Base", Vector3.Zero), WoodMeshes.ButtonBase, assets);
+        Renderer(Child(go, "Base", new Vector3(0f, -WoodMeshes.StumpHeight, 0f)), WoodMeshes.ButtonBase, assets);
 
         // The touch ray looks for this box: the whole stump and cap, a little generous for a finger.
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.5f, 0.9f, 1.5f);
-        box.Centre = new Vector3(0f, 0.45f, 0f);
+        box.Centre = new Vector3(0f, 0.45f - WoodMeshes.StumpHeight, 0f);
         go.AddComponent<WoodButton>();
     }
 
@@ -121,8 +129,12 @@ public static class CampTemplates
         go.Transform.LocalRotation = Angles.FromEuler(20f, 0f, 0f);
         Renderer(Child(go, "Sign", Vector3.Zero), WoodMeshes.Sign, assets);
         Renderer(Child(go, "Icon", new Vector3(-0.5f, 0f, -0.06f)), WoodMeshes.SignIcon, assets);
-        var text = Child(go, "CountText", new Vector3(0.22f, -0.02f, -0.12f)).AddComponent<TextMesh>();
+
+        // The count is centred on the planks right of the icon and kept narrower than that space, so a
+        // four-digit count (and its pulse on each delivery) stays clear of the icon.
+        var text = Child(go, "CountText", new Vector3(CountTextX, -0.02f, -0.12f)).AddComponent<TextMesh>();
         text.FontSize = 0.55f;
+        text.MaxWidth = CountTextWidth;
         text.Color = Color.White;
         text.Alignment = TextAlignment.Center;
         text.Billboard = true;

@@ -76,6 +76,7 @@ public static class GameContent
             assets.AddLazy(name, () => ParticleSprites.BuildSprite(name));
         }
 
+        assets.AddLazy(BoardSprites.SellMark, BoardSprites.BuildSellMark);
         foreach (var rows in BoardSprites.RowCounts)
         {
             var r = rows;

@@ -75,8 +75,8 @@ public static class Palette
     public static readonly Color Badge = Color.FromHex("#3DDC84");
 
     // Bin
-    public static readonly Color Bin = Color.FromHex("#5AA9E6");
-    public static readonly Color BinDark = Color.FromHex("#3D7FB8");
+    public static readonly Color Bin = Color.FromHex("#E8574F");
+    public static readonly Color BinDark = Color.FromHex("#A8323A");
     public static readonly Color BinMark = Color.FromHex("#FFFFFF");
 
     // Effects

@@ -128,14 +128,32 @@ public static class PropMeshes
         .AddBox(new Vector3(0.5f, 0.18f, 0.3f), Palette.GoldDark, At(0f, 0.12f, 0f))
         .ToMesh(CoinDisc);
 
-    /// <summary>A rounded bin with a rim, a lid with a handle and a coin on its front: selling pays.</summary>
-    private static Mesh BuildBin() => new MeshBuilder()
-        .AddFrustum(0.26f, 0.32f, 0.56f, Palette.Bin, At(0f, 0.28f, 0f), segments: 10)
-        .AddTorus(0.32f, 0.03f, Palette.BinDark, At(0f, 0.57f, 0f), segments: 10, sides: 4)
-        .AddFrustum(0.34f, 0.3f, 0.06f, Palette.BinDark, At(0f, 0.62f, 0f), segments: 10)
-        .AddBeveledBox(new Vector3(0.2f, 0.05f, 0.06f), 0.015f, Palette.BinMark, At(0f, 0.68f, 0f))
-        .AddBox(new Vector3(0.05f, 0.34f, 0.05f), Palette.BinDark, At(-0.12f, 0.3f, -0.27f, -6f, 0f, 0f))
-        .AddBox(new Vector3(0.05f, 0.34f, 0.05f), Palette.BinDark, At(0.12f, 0.3f, -0.27f, -6f, 0f, 0f))
-        .AddCylinder(0.11f, 0.04f, Palette.Gold, At(0f, 0.32f, -0.3f, -96f, 0f, 0f), segments: 8)
-        .ToMesh(Bin);
+    /// <summary>
+    /// A ribbed red bin with a rim, a lid with a handle and a big coin on its front: selling pays. Red and
+    /// round, it is told from the blue-clad units and the square boxes at a glance.
+    /// </summary>
+    private static Mesh BuildBin()
+    {
+        var b = new MeshBuilder()
+            .AddFrustum(0.28f, 0.36f, 0.7f, Palette.Bin, At(0f, 0.35f, 0f), segments: 12)
+            .AddTorus(0.36f, 0.04f, Palette.BinDark, At(0f, 0.7f, 0f), segments: 12, sides: 4)
+            .AddTorus(0.29f, 0.03f, Palette.BinDark, At(0f, 0.04f, 0f), segments: 12, sides: 4)
+            .AddFrustum(0.39f, 0.33f, 0.08f, Palette.BinDark, At(0f, 0.77f, 0f), segments: 12)
+            .AddBeveledBox(new Vector3(0.24f, 0.06f, 0.07f), 0.02f, Palette.BinMark, At(0f, 0.84f, 0f));
+
+        // Ribs down the sides, leaning out with the body.
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = (i + 0.5f) * 45f;
+            var dir = new Vector3(MathF.Sin(angle * MathF.PI / 180f), 0f, MathF.Cos(angle * MathF.PI / 180f));
+            var at = (dir * 0.33f) + new Vector3(0f, 0.36f, 0f);
+            b.AddBox(new Vector3(0.05f, 0.6f, 0.04f), Palette.BinDark, MeshBuilder.Place(at, new Vector3(-6.5f * dir.Z, angle, 6.5f * dir.X)));
+        }
+
+        return b
+            .AddCylinder(0.17f, 0.05f, Palette.GoldDark, At(0f, 0.4f, -0.33f, -96f, 0f, 0f), segments: 12)
+            .AddCylinder(0.14f, 0.06f, Palette.Gold, At(0f, 0.4f, -0.34f, -96f, 0f, 0f), segments: 12)
+            .AddBox(new Vector3(0.05f, 0.14f, 0.02f), Palette.BinMark, At(0f, 0.4f, -0.375f, -6f, 0f, 0f))
+            .ToMesh(Bin);
+    }
 }

@@ -23,6 +23,9 @@ public static class WoodMeshes
     /// <summary>Radius of the button's cap; the face sprite covers it.</summary>
     public const float CapRadius = 0.5f;
 
+    /// <summary>Height of the stump the button sits in, from the ground to the top of its wall.</summary>
+    public const float StumpHeight = 0.22f;
+
     private static readonly Color LogEnd = Color.FromHex("#F2CD8E");
     private static readonly Color Rope = Color.FromHex("#E5484D");
     private static readonly Color CapGreen = Color.FromHex("#4CBF6B");
@@ -63,10 +66,11 @@ public static class WoodMeshes
         return b.ToMesh(Log);
     }
 
-    // A low stump ring round a dark well: the cap stands out of it, and sinks into it when pressed.
+    // A stump round a dark well: the cap stands out of it, and sinks to just under its rim when pressed.
     private static Mesh BuildButtonBase() => new MeshBuilder()
         .AddCylinder(0.56f, 0.02f, Palette.BoardFloor, At(0f, 0f, 0f), segments: 16)
-        .AddTorus(0.62f, 0.08f, Palette.WoodDark, At(0f, 0.05f, 0f), segments: 16, sides: 5)
+        .AddFrustum(0.66f, 0.6f, StumpHeight, Palette.Wood, At(0f, StumpHeight * 0.5f, 0f), segments: 16, capped: false)
+        .AddTorus(0.62f, 0.08f, Palette.WoodDark, At(0f, StumpHeight + 0.02f, 0f), segments: 16, sides: 5)
         .AddTorus(0.7f, 0.035f, Palette.Gold, At(0f, 0.03f, 0f), segments: 16, sides: 4)
         .AddBox(new Vector3(0.2f, 0.1f, 0.3f), Palette.WoodDark, At(0.7f, 0.04f, 0.25f, 0f, 30f, 0f))
         .AddBox(new Vector3(0.2f, 0.1f, 0.3f), Palette.WoodDark, At(-0.66f, 0.04f, 0.32f, 0f, -40f, 0f))

@@ -20,6 +20,10 @@ public sealed partial class GameManager
     public void GoToLobby()
     {
         IsLobby = true;
+
+        // The spawn preview belongs to the merge phase; left up on the way out it stands on its own in the
+        // lobby's view. The next merge phase shows it again.
+        ShowSpawnUnit(false);
         BG_Manager?.BGSetting(Level);
         SetCam(_lobbyCam, true);
         SetCam(_rushCam, false);

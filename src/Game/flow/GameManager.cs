@@ -213,7 +213,8 @@ public sealed partial class GameManager : Behaviour
             return;
         }
 
-        // Beside the board's front edge, turned to the player, where the buy button points.
+        // Standing on the buy button's top edge, turned to the player: the unit the next buy gives. Anywhere
+        // else beside the board it reads as a unit left behind.
         go.Transform.LocalPosition = SpawnUnitPosition;
         go.Transform.LocalRotation = Angles.FromEuler(0f, 180f, 0f);
         go.SetActive(false);
@@ -259,8 +260,8 @@ public sealed partial class GameManager : Behaviour
         _ => 5,
     };
 
-    /// <summary>Where the spawn preview stands, in the game manager's space.</summary>
-    internal static readonly Vector3 SpawnUnitPosition = new(1.2f, 0f, -3.35f);
+    /// <summary>Where the spawn preview stands, in the game manager's space: seen from the merge camera, on the buy button.</summary>
+    internal static readonly Vector3 SpawnUnitPosition = new(-0.75f, 0f, -3.68f);
 
     /// <summary>The first frame: at stage level 0 the lobby is skipped and the first merge phase begins at once.</summary>
     protected override void OnStart()

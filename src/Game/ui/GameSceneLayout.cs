@@ -111,7 +111,8 @@ internal static class GameSceneLayout
         pack.SetActive(false);
 
         // The goal slot: the box icon over the count; on a boss stage the boss icon lands where the box was.
-        var goal = ui.Image(root, nameof(UI_GameScene.Images.GoalBG), Top, new Vector2(0f, -290f), new Vector2(200f, 230f), UiArt.Panel, UiArt.Navy.WithAlpha(0.82f));
+        // It hangs well clear of the coin counter: two dark plates a hair apart read as one that overlaps.
+        var goal = ui.Image(root, nameof(UI_GameScene.Images.GoalBG), Top, new Vector2(0f, -325f), new Vector2(200f, 230f), UiArt.Panel, UiArt.Navy.WithAlpha(0.82f));
         ui.Image(goal, nameof(UI_GameScene.Images.GoalImage), Centre, new Vector2(0f, 30f), new Vector2(136f, 136f), UiArt.GoalBox, Color.White);
         ui.Text(goal, nameof(UI_GameScene.Texts.GoalCountText), Centre, new Vector2(0f, -72f), new Vector2(190f, 70f), 56f, UiArt.Gold, "5");
         goal.SetActive(false);
@@ -245,15 +246,22 @@ internal static class GameSceneLayout
         reward.GetComponent<Label>()!.HorizontalAlign = HorizontalAlign.Left;
 
         // The arc's zone borders are the bar's first two children; the arrow shares their anchor, so the
-        // borders' x are read in the arrow's own coordinates.
+        // borders' x are read in the arrow's own coordinates. Each border is anchored where the arrow's
+        // tip crosses it and hangs from there along the ray from the arc's centre, the ray the paint
+        // changes colour on, so the divider lies on the colour edge across the whole band.
         var bar = ui.Image(panel, nameof(UI_GameScene.Images.RVBar), Centre, new Vector2(0f, 10f), new Vector2(UiArt.BarWidth, UiArt.BarHeight), UiArt.RouletteBar, Color.White);
         bar.Transform.LocalScale = new Vector3(1.35f, 1.35f, 1f);
         var borderAngle = MathF.Asin(UiArt.ZoneBorder / UiArt.ArcRadius) * 180f / MathF.PI;
         var mid = (UiArt.BandInner + UiArt.BandOuter) * 0.5f;
+        const float borderOverhang = 6f;
+        var borderLength = UiArt.BandOuter - UiArt.BandInner + (2f * borderOverhang);
+        var tipY = UiArt.ArcCentreY + MathF.Sqrt((UiArt.ArcRadius * UiArt.ArcRadius) - (UiArt.ZoneBorder * UiArt.ZoneBorder));
+        var hang = (UiArt.ArcRadius - UiArt.BandInner + borderOverhang) / borderLength;
         foreach (var (name, x, angle) in new[] { ("ZoneLeft", -UiArt.ZoneBorder, borderAngle), ("ZoneRight", UiArt.ZoneBorder, -borderAngle) })
         {
-            var y = UiArt.ArcCentreY + (mid * MathF.Cos(angle * MathF.PI / 180f));
-            var border = ui.Image(bar, name, Top, new Vector2(x, y), new Vector2(10f, UiArt.BandOuter - UiArt.BandInner + 12f), UiArt.Pill, UiArt.Navy, raycast: false);
+            var border = ui.Image(bar, name, Top, new Vector2(x, tipY), new Vector2(10f, borderLength), UiArt.Pill, UiArt.Navy, raycast: false);
+            UiRect.Of(border).Pivot = new Vector2(0.5f, hang);
+            UiRect.Of(border).AnchoredPosition = new Vector2(x, tipY);
             border.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
         }
 
@@ -312,7 +320,8 @@ internal static class GameSceneLayout
         popup.SetActive(false);
     }
 
-    // A switch: the knob is the button, on a track centred on x = 0, at x = 71 when on and -71 when off.
+    // A switch: the knob is the button, on a track centred on x = 0, at x = 71 when on and -71 when off;
+    // a press anywhere on the track works the knob.
     private static void Switch(GameObject card, Painter ui, string caption, string knobName, float y)
     {
         var label = ui.Text(card, caption + "Label", Centre, new Vector2(-150f, y), new Vector2(380f, 90f), 56f, UiArt.Ink, caption);
@@ -320,6 +329,7 @@ internal static class GameSceneLayout
         var track = ui.Image(card, caption + "Track", Centre, new Vector2(210f, y), new Vector2(250f, 108f), UiArt.Pill, UiArt.Green);
         var knob = ui.Button(track, knobName, Centre, new Vector2(71f, 0f), new Vector2(94f, 94f), Color.White, null, sprite: UiArt.Disc, feel: false);
         knob.SetActive(true);
+        track.AddComponent<SwitchTrack>();
     }
 
     /// <summary>Makes the template's objects: every one gets its rectangle, anchored to one point of its parent.</summary>

@@ -38,6 +38,12 @@ public sealed class TextMesh : Component, ITintable, IRenderSlot
     /// <summary>The height of one line in world units, before the object's scale.</summary>
     public float FontSize { get; set; } = 0.5f;
 
+    /// <summary>
+    /// The widest a line may be drawn, in world units before the object's scale; a longer text is drawn
+    /// smaller to fit. 0 (the default) sets no limit.
+    /// </summary>
+    public float MaxWidth { get; set; }
+
     /// <summary>Horizontal placement relative to the object's position.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 

@@ -176,6 +176,32 @@ public sealed class InputManagerTests : BoardTest
         }
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(21)]
+    [InlineData(36)]
+    public void The_sell_bin_shows_its_sign_above_the_back_row_on_screen_and_a_drop_on_it_sells(int level)
+    {
+        // A unit on the back row's rightmost cell stands right in front of the bin.
+        var rows = Mergelanes.Game.Flow.GameManager.GetGridSize(level);
+        StoreBoard((2, 2), ((rows * 5) - 1, 4));
+        StartGame(level);
+        Host.Press(ScreenOf(2));
+        Host.MoveTo(ScreenOf(7));
+        var sign = Util.FindChild<Mergelanes.Platform.Rendering.SpriteRenderer>(Managers.Input.Basket!.GameObject, "SellMark", true);
+        Assert.NotNull(sign);
+        Assert.True(sign!.DrawOnTop && sign.GameObject.ActiveInHierarchy);
+        var onScreen = ScreenOf(sign.Transform.Position);
+        Assert.InRange(onScreen.X, 0f, World.Screen.Width);
+        Assert.InRange(onScreen.Y, 0f, World.Screen.Height);
+        var back = ScreenOf(GridManager.CellPosition((rows * 5) - 1) + new Vector3(0f, 1.2f, 0f));
+        Assert.True(onScreen.Y > back.Y, "the sign does not clear the head of the unit in front");
+
+        DragTo(ScreenOf(7), onScreen);
+        Assert.True(Cell(2).IsEmpty);
+        Assert.Equal(150, Managers.Data.GetCoin());
+    }
+
     [Fact]
     public void A_press_that_starts_on_a_main_screen_widget_does_not_reach_the_board()
     {

@@ -118,6 +118,24 @@ public sealed class VisualTreeTests
         Assert.NotNull(bin.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Mesh);
     }
 
+    [Fact]
+    public void The_camp_sign_keeps_its_count_between_the_log_icon_and_the_sign_edge()
+    {
+        CampTemplates.Register(_host.World.Assets);
+        var sign = _host.World.Assets.Load<Template>("CampWoodCountSet")!.Instantiate(_host.World);
+        var icon = Find(sign.Transform, "Icon")!;
+        var iconRight = icon.LocalPosition.X + icon.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Max.X;
+        var planksRight = Find(sign.Transform, "Sign")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Bounds.Max.X;
+        var count = Find(sign.Transform, "CountText")!.GameObject.GetComponent<TextMesh>()!;
+
+        // Centred, the count is drawn at most MaxWidth wide; with its delivery pulse it may grow by a quarter.
+        Assert.Equal(TextAlignment.Center, count.Alignment);
+        Assert.True(count.MaxWidth > 0f, "the count may grow over the icon");
+        var half = count.MaxWidth * 0.5f * 1.25f;
+        Assert.True(count.Transform.LocalPosition.X - half > iconRight, $"count from {count.Transform.LocalPosition.X - half}, icon to {iconRight}");
+        Assert.True(count.Transform.LocalPosition.X + half < planksRight, $"count to {count.Transform.LocalPosition.X + half}, sign to {planksRight}");
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]

@@ -66,6 +66,41 @@ public sealed class SpawnAndOfferTests : FlowTest
     }
 
     [Fact]
+    public void Leaving_the_merge_phase_for_the_lobby_puts_the_spawn_preview_away()
+    {
+        EnterMerge(3);
+        Assert.True(Game.SpawnUnit!.GameObject.ActiveSelf);
+
+        // The merge screen's lobby button leaves the stage unplayed.
+        Game.NextStage();
+        Assert.False(Game.SpawnUnit.GameObject.ActiveSelf);
+
+        Game.MergeCamTransition();
+        Game.StartStageSetting();
+        Assert.True(Game.SpawnUnit.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(394, 700)]
+    public void The_spawn_preview_stands_on_the_buy_button(int width, int height)
+    {
+        World.Screen.Resize(width, height);
+        EnterMerge(3);
+        Host.StepSeconds(2f);
+        var camera = Camera.Main!;
+        var unit = Game.SpawnUnit!.Transform;
+        var feet = camera.WorldToScreenPoint(unit.Position);
+        var head = camera.WorldToScreenPoint(unit.Position + (Vector3.UnitY * unit.LossyScale.Y));
+        var button = UiRect.Of(Game.UI_GameScene!.ButtonOf(Mergelanes.Game.UI.UI_GameScene.Buttons.SpawnBtn)!.GameObject).ScreenBounds;
+
+        // Feet on the button's top edge, within its width; its body above the button, not hidden by it.
+        Assert.InRange(feet.X, button.Min.X, button.Max.X);
+        Assert.InRange(feet.Y, button.Max.Y - (button.Height * 0.15f), button.Max.Y + (button.Height * 0.15f));
+        Assert.True(head.Y > button.Max.Y + (button.Height * 0.3f), $"head at {head.Y}, button top {button.Max.Y}");
+    }
+
+    [Fact]
     public void An_offer_window_already_past_its_end_is_closed_on_the_first_tick_and_stored_as_timed_out()
     {
         Store.SetInt("ShowStarterPack", 1);

@@ -174,4 +174,38 @@ public sealed class ReserveItemPanelTests : BoardTest
         Host.MoveTo(panel.Center);
         Assert.False(Managers.Game.UI_GameScene!.IsUITouch());
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("3")]
+    [InlineData("11")]
+    [InlineData("15")]
+    public void The_waiting_unit_stands_inside_the_panel_weapon_and_all(string level)
+    {
+        Start(level + " ");
+        Host.StepSeconds(1f);
+        var panel = UiRect.Of(Panel).ScreenBounds;
+        var unit = DisplayUnit();
+        var camera = Mergelanes.Platform.Rendering.Camera.Main!;
+        var renderers = new System.Collections.Generic.List<Mergelanes.Platform.Rendering.MeshRenderer>();
+        unit.GameObject.GetComponentsInChildren(renderers);
+
+        // Every corner of every part's box, as the camera shows it, over a second of its idle sway.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Host.Step();
+            foreach (var r in renderers.Where(r => r.Mesh is not null && r.GameObject.ActiveInHierarchy))
+            {
+                var b = r.Mesh!.Bounds;
+                for (var corner = 0; corner < 8; corner++)
+                {
+                    var local = new System.Numerics.Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                    var screen = camera.WorldToScreenPoint(System.Numerics.Vector3.Transform(local, r.Transform.LocalToWorld));
+                    Assert.True(
+                        screen.X >= panel.Min.X && screen.X <= panel.Max.X && screen.Y <= panel.Max.Y,
+                        $"{r.GameObject.Name} of a level {level} unit reaches ({screen.X:0}, {screen.Y:0}), the panel spans {panel}");
+                }
+            }
+        }
+    }
 }

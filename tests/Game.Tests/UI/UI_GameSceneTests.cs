@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using System.Linq;
 using System.Numerics;
@@ -175,6 +176,50 @@ public sealed class UI_GameSceneTests : GameTest
         Assert.False(ImageOf(UI_GameScene.Images.SettingPopup).GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(UI_GameScene.Buttons.HapticButton, "IsHaptic", 0.1f)]
+    [InlineData(UI_GameScene.Buttons.HapticButton, "IsHaptic", 0.45f)]
+    [InlineData(UI_GameScene.Buttons.AudioButton, "IsAudio", 0.1f)]
+    [InlineData(UI_GameScene.Buttons.AudioButton, "IsAudio", 0.45f)]
+    public void A_press_on_a_switch_away_from_its_knob_toggles_it_once(UI_GameScene.Buttons knob, string key, float across)
+    {
+        Start();
+        Press(UI_GameScene.Buttons.SettingBtn);
+        var knobRect = UiRect.Of(ButtonOf(knob).GameObject);
+        var track = UiRect.Of(ButtonOf(knob).Transform.Parent!.GameObject).ScreenBounds;
+        var point = new Vector2(track.X + (track.Width * across), track.Y + (track.Height * 0.5f));
+        Assert.False(knobRect.ContainsScreenPoint(point));
+
+        Host.Click(point);
+        Assert.Equal(-71f, knobRect.AnchoredPosition.X);
+        Assert.Equal(1, Store.GetInt(key));
+
+        Host.Click(point);
+        Assert.Equal(71f, knobRect.AnchoredPosition.X);
+        Assert.Equal(0, Store.GetInt(key));
+        Assert.True(key == "IsHaptic" ? Managers.Game.IsOnHaptic : Managers.Game.IsOnAudio);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(394, 700)]
+    [InlineData(1080, 1920)]
+    public void The_goal_panel_hangs_clear_below_the_coin_counter(int width, int height)
+    {
+        World.Screen.Resize(width, height);
+        Start(level: 3);
+        Managers.Game.UI_GameScene!.CloseLobbyUI();
+        Host.StepSeconds(1f);
+        var goal = UiRect.Of(ImageOf(UI_GameScene.Images.GoalBG).GameObject);
+        Assert.True(goal.GameObject.ActiveInHierarchy);
+        var coins = UiRect.Of(Child("CoinBar")).ScreenBounds;
+
+        // A gap of a quarter of the counter's height at least, so the two plates read as two.
+        var gap = coins.Min.Y - goal.ScreenBounds.Max.Y;
+        Assert.True(gap >= coins.Height * 0.25f, $"gap {gap} under a counter {coins.Height} high");
+        Assert.True(Math.Abs(goal.ScreenBounds.Center.X - coins.Center.X) < 1f);
+    }
+
     [Fact]
     public void A_press_over_any_main_screen_widget_is_not_a_board_touch()
     {
@@ -300,6 +345,54 @@ public sealed class UI_GameSceneTests : GameTest
 
         Press(UI_GameScene.Buttons.NextBtn);
         Assert.Equal(170, Managers.Data.GetCoin());
+    }
+
+    [Theory]
+    [InlineData("ZoneLeft", "Zonex2", "Zonex3")]
+    [InlineData("ZoneRight", "Zonex5", "Zonex4")]
+    public void A_roulette_divider_lies_on_the_edge_between_its_two_colours(string divider, string leftZone, string rightZone)
+    {
+        Start();
+        var bar = UiRect.Of(ImageOf(UI_GameScene.Images.RVBar).GameObject);
+        var texture = ImageOf(UI_GameScene.Images.RVBar).Sprite!.Texture;
+        Color Paint(Vector2 screen)
+        {
+            Assert.True(bar.TryScreenToLocal(screen, out var local));
+            var k = texture.Width / bar.RectSize.X;
+            return texture.GetPixel((int)((local.X * k) + (texture.Width * 0.5f)), (int)((texture.Height * 0.5f) - (local.Y * k)));
+        }
+
+        // Each zone's own colour, read from the paint under its label.
+        var zones = new[] { "Zonex2", "Zonex3", "Zonex5", "Zonex4" };
+        var colours = zones.Select(z => Paint(ScreenOf(Child(z)))).ToArray();
+        string ZoneAt(Vector2 screen)
+        {
+            var c = Paint(screen);
+            Assert.True(c.A > 0.9f, $"no paint at {screen}");
+            var best = 0;
+            for (var i = 1; i < colours.Length; i++)
+            {
+                if (Distance(c, colours[i]) < Distance(c, colours[best]))
+                {
+                    best = i;
+                }
+            }
+
+            return zones[best];
+        }
+
+        static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+
+        // Just beside the divider, one divider width either side of its middle line, all along the band.
+        Span<Vector2> c = stackalloc Vector2[4];
+        UiRect.Of(Child(divider)).GetScreenCorners(c);
+        var across = c[1] - c[0];
+        for (var t = 0.2f; t <= 0.8f; t += 0.2f)
+        {
+            var onLine = Vector2.Lerp((c[0] + c[1]) * 0.5f, (c[2] + c[3]) * 0.5f, t);
+            Assert.Equal(leftZone, ZoneAt(onLine - across));
+            Assert.Equal(rightZone, ZoneAt(onLine + across));
+        }
     }
 
     [Fact]

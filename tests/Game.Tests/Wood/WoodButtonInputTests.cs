@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Tests.Board;
@@ -56,6 +57,44 @@ public sealed class WoodButtonInputTests : BoardTest
     }
 
     [Fact]
+    public void A_held_button_keeps_its_face_above_every_part_of_the_stump_under_it()
+    {
+        StartGame();
+        var button = Managers.Wood.WoodButton!;
+        button.PushAction();
+        Host.StepSeconds(0.25f);
+        var faceY = button.Face!.Position.Y;
+        var stump = Util.FindChild<MeshRenderer>(button.GameObject, "Base", false)!;
+        var toWorld = stump.Transform.LocalToWorld;
+        var axis = button.Transform.Position;
+
+        // Looking straight down at points across the face, no part of the stump may lie higher than the face.
+        var positions = stump.Mesh!.Positions;
+        var indices = stump.Mesh.Indices;
+        for (var ring = 0; ring <= 2; ring++)
+        {
+            for (var step = 0; step < 8; step++)
+            {
+                var angle = step * MathF.PI / 4f;
+                var r = ring * 0.2f;
+                var at = new Vector2(axis.X + (r * MathF.Cos(angle)), axis.Z + (r * MathF.Sin(angle)));
+                for (var t = 0; t < indices.Length; t += 3)
+                {
+                    var a = Vector3.Transform(positions[indices[t]], toWorld);
+                    var b = Vector3.Transform(positions[indices[t + 1]], toWorld);
+                    var c = Vector3.Transform(positions[indices[t + 2]], toWorld);
+                    if (HeightAbove(at, a, b, c) is { } y)
+                    {
+                        Assert.True(y < faceY, $"the stump at y {y} over ({at.X}, {at.Y}) covers the face at y {faceY}");
+                    }
+                }
+            }
+        }
+
+        button.UpAction();
+    }
+
+    [Fact]
     public void A_press_that_misses_the_button_leaves_it_up()
     {
         Store.SetInt("WoodCount", 30);
@@ -69,6 +108,20 @@ public sealed class WoodButtonInputTests : BoardTest
 
         Assert.False(button.IsPush);
         Assert.Equal(30, Managers.Wood.GetWoodCount());
+    }
+
+    // The height where a vertical line through (x, z) = at meets the triangle, if it does.
+    private static float? HeightAbove(Vector2 at, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var d = ((b.Z - c.Z) * (a.X - c.X)) + ((c.X - b.X) * (a.Z - c.Z));
+        if (MathF.Abs(d) < 1e-9f)
+        {
+            return null;
+        }
+
+        var u = (((b.Z - c.Z) * (at.X - c.X)) + ((c.X - b.X) * (at.Y - c.Z))) / d;
+        var v = (((c.Z - a.Z) * (at.X - c.X)) + ((a.X - c.X) * (at.Y - c.Z))) / d;
+        return u < 0f || v < 0f || u + v > 1f ? null : (u * a.Y) + (v * b.Y) + ((1f - u - v) * c.Y);
     }
 
     private static void Cover(Vector2 point)
