@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Threading.Tasks;
 using Raylib_cs;
 
 namespace Mergelanes.Platform.Raylib;
@@ -38,7 +39,7 @@ public sealed class RaylibFonts : IDisposable
     private const int MinSpacePixels = 2;
 
     private static readonly int[] Codepoints = BuildCodepoints();
-    private static readonly Dictionary<string, Dictionary<int, float>> References = [];
+    private static readonly Dictionary<string, Lazy<Dictionary<int, float>>> References = [];
     private readonly Dictionary<int, Entry> _bySize = [];
     private readonly List<(int Size, long LastUsed)> _stale = [];
     private readonly Func<int, Font> _load;
@@ -55,6 +56,12 @@ public sealed class RaylibFonts : IDisposable
     public RaylibFonts(string path)
         : this(size => LoadAtlas(path, size), UnloadAtlas)
     {
+        // The reference advances take a large rasterisation: made on a worker now, they are ready before
+        // the first text is drawn instead of costing that frame.
+        if (File.Exists(path))
+        {
+            _ = Task.Run(() => ReferenceAdvances(path));
+        }
     }
 
     /// <summary>Makes atlases with <paramref name="load"/> (given the pixel size) and frees them with <paramref name="unload"/>.</summary>
@@ -194,21 +201,18 @@ public sealed class RaylibFonts : IDisposable
     // nothing that shows; made once per font file.
     private static Dictionary<int, float> ReferenceAdvances(string path)
     {
+        Lazy<Dictionary<int, float>> table;
         lock (References)
         {
-            if (References.TryGetValue(path, out var known))
+            if (!References.TryGetValue(path, out table!))
             {
-                return known;
+                table = new Lazy<Dictionary<int, float>>(() => MeasureReference(path));
+                References[path] = table;
             }
         }
 
-        var table = MeasureReference(path);
-        lock (References)
-        {
-            References[path] = table;
-        }
-
-        return table;
+        // A second caller waits for the measure under way rather than making its own.
+        return table.Value;
     }
 
     private static unsafe Dictionary<int, float> MeasureReference(string path)

@@ -29,6 +29,11 @@ public sealed class StageManager : Behaviour
     // fade before it reads the track, and the rush's reserve follows them and needs the most of those frames.
     private const int SpawnFrames = 8;
 
+    // The most slices of a track's set-up a frame takes, and the frame time they may use before the next
+    // one waits for the next frame.
+    private const int SlicesPerFrame = 6;
+    private const double SliceBudgetSeconds = 0.004;
+
     private readonly int _spawnPosX = -2;
     private IEnumerator? _spawning;
     private Routine? _spawnRoutine;
@@ -103,12 +108,30 @@ public sealed class StageManager : Behaviour
 
     private IEnumerator SpawnOverFrames()
     {
+        var time = World.Current.Time;
         while (_spawning is { } spawning)
         {
             yield return null;
-            if (_spawning == spawning && !spawning.MoveNext() && _spawning == spawning)
+
+            // Slices go on while the frame has room, so the track is done before the merge set-up needs it
+            // (which builds what is left at once): a few a frame, never past the budget once it is spent.
+            var start = time.RealSinceStartup;
+            for (var n = 0; n < SlicesPerFrame && time.RealSinceStartup - start < SliceBudgetSeconds; n++)
             {
-                _spawning = null;
+                if (_spawning != spawning)
+                {
+                    break;
+                }
+
+                if (!spawning.MoveNext())
+                {
+                    if (_spawning == spawning)
+                    {
+                        _spawning = null;
+                    }
+
+                    break;
+                }
             }
         }
     }
