@@ -19,10 +19,12 @@ namespace Mergelanes.Platform.Rendering;
 /// </remarks>
 public sealed class FarPicture : Component, IRenderSlot
 {
-    // Poses move the parts a little: the sphere the picture covers is this much bigger than the rest pose's.
-    private const float BoundsMargin = 1.15f;
+    // Poses move the parts a little: the box a picture frames is this much bigger each way than the pose's
+    // when the group was set up.
+    private const float BoxMargin = 0.08f;
 
     private MeshRenderer[] _renderers = [];
+    private bool _joined;
 
     /// <summary>The renderers the picture stands in for, in tree order.</summary>
     public ReadOnlySpan<MeshRenderer> Renderers => _renderers;
@@ -33,7 +35,10 @@ public sealed class FarPicture : Component, IRenderSlot
     /// </summary>
     public float BelowPixels { get; set; }
 
-    /// <summary>The middle of the sphere around the group's models, in this object's space.</summary>
+    /// <summary>The box round the group's models, in this object's space, with room for their poses.</summary>
+    public MeshBounds LocalBox { get; private set; }
+
+    /// <summary>The middle of the sphere around <see cref="LocalBox"/>, in this object's space.</summary>
     public Vector3 LocalCenter { get; private set; }
 
     /// <summary>The radius of that sphere, in this object's space.</summary>
@@ -48,7 +53,26 @@ public sealed class FarPicture : Component, IRenderSlot
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
     /// <summary>Whether a group that looks <paramref name="pixelsAcross"/> pixels across is drawn as its picture.</summary>
-    public bool WantsPicture(float pixelsAcross) => pixelsAcross < BelowPixels;
+    public bool WantsPicture(float pixelsAcross) => LocalRadius > 0f && pixelsAcross < BelowPixels;
+
+    /// <summary>The radius of the sphere round the group's models in the world, as the object is scaled now.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            return LocalRadius * MathF.Sqrt(MathF.Max(
+                new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        }
+    }
+
+    /// <summary>
+    /// The pixels across the group's sphere at <paramref name="depth"/> in front of a camera where one unit
+    /// at a distance of one spans <paramref name="pixelsPerUnitAtUnitDistance"/> pixels (see <see cref="MeshDetail"/>).
+    /// </summary>
+    public float PixelsAcross(float depth, float pixelsPerUnitAtUnitDistance) =>
+        MeshDetail.PixelsAcross(WorldRadius * 2f, depth, pixelsPerUnitAtUnitDistance);
 
     /// <summary>
     /// True when every renderer's look can be shared: no material of its own and nothing see-through. Only
@@ -84,6 +108,8 @@ public sealed class FarPicture : Component, IRenderSlot
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
+        GameObject.World.GetSystem<PictureBook>().Join();
+        _joined = true;
         var found = new List<MeshRenderer>();
         GameObject.GetComponentsInChildren(found, includeInactive: true);
         _renderers = found.ToArray();
@@ -110,8 +136,10 @@ public sealed class FarPicture : Component, IRenderSlot
 
         if (min.X <= max.X)
         {
-            LocalCenter = (min + max) * 0.5f;
-            LocalRadius = (max - min).Length() * 0.5f * BoundsMargin;
+            var room = (max - min) * BoxMargin;
+            LocalBox = new MeshBounds(min - room, max + room);
+            LocalCenter = LocalBox.Center;
+            LocalRadius = LocalBox.Size.Length() * 0.5f;
         }
     }
 
@@ -124,7 +152,12 @@ public sealed class FarPicture : Component, IRenderSlot
     /// <inheritdoc />
     protected internal override void OnDestroy()
     {
-        GameObject.World.FindSystem<PictureBook>()?.Release(this);
+        if (_joined)
+        {
+            _joined = false;
+            GameObject.World.FindSystem<PictureBook>()?.Release(this);
+        }
+
         foreach (var renderer in _renderers)
         {
             if (ReferenceEquals(renderer.FarPicture, this))

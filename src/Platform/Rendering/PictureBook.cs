@@ -7,16 +7,21 @@ namespace Mergelanes.Platform.Rendering;
 
 /// <summary>
 /// The distinct looks of a world's <see cref="FarPicture"/> groups, each with a slot for its picture. A
-/// look lives while some group shows it: groups kept disabled in a pool keep theirs, and when a stage's
-/// objects are destroyed its looks go with them and their slots are free for the next stage's.
+/// look no group shows any more stays for the next group seen from there (a moving camera sees each row
+/// of a crowd from the same directions in turn) until its slot is needed; groups kept disabled in a pool
+/// keep theirs; when a stage's groups are destroyed their looks go with them.
 /// </summary>
 public sealed class PictureBook : WorldSystem
 {
     /// <summary>How many pictures the backend keeps unless told otherwise.</summary>
-    public const int DefaultCapacity = 64;
+    public const int DefaultCapacity = 256;
 
     private readonly List<PictureLook> _looks = [];
     private bool[] _taken = new bool[DefaultCapacity];
+    private long _leaves;
+
+    // How far, in grid steps, a group's view may drift from its picture's before it takes another.
+    private const float KeepWithinSteps = 0.8f;
 
     /// <summary>How many looks may have a picture at once; a group beyond that is drawn as its models.</summary>
     public int Capacity
@@ -32,37 +37,48 @@ public sealed class PictureBook : WorldSystem
     /// <summary>The looks in use.</summary>
     public IReadOnlyList<PictureLook> Looks => _looks;
 
+    /// <summary>Groups set up and not yet destroyed: when a stage's last one goes, every look goes with it.</summary>
+    public int Groups { get; private set; }
+
     /// <summary>
-    /// The look of <paramref name="group"/> seen along <paramref name="view"/> with <paramref name="up"/>
-    /// (world space): the group's own when it still matches, else a matching one, else a new one; nothing
-    /// when the group's look cannot be shared or every slot is taken. The group's look is updated.
+    /// The look of <paramref name="group"/> seen along <paramref name="view"/> (world space): the group's own
+    /// when it still matches, else a matching one, else a new one in a free slot or in the slot of the look
+    /// unused longest; nothing when the group's look cannot be shared or every slot is in use. The group's
+    /// look is updated.
     /// </summary>
-    public PictureLook? LookFor(FarPicture group, Vector3 view, Vector3 up)
+    public PictureLook? LookFor(FarPicture group, Vector3 view)
     {
         ArgumentNullException.ThrowIfNull(group);
-        if (!group.CanShare())
+
+        // Into the group's own space, so turned groups get the picture of the side the camera sees.
+        if (!group.CanShare() || !PictureAngle.TryMeasure(Vector3.Transform(view, Quaternion.Inverse(group.Transform.Rotation)), out var around, out var above))
         {
             Leave(group);
             return null;
         }
 
-        // Into the group's own space, so turned groups are seen from where they really are seen from.
-        var turn = Quaternion.Inverse(group.Transform.Rotation);
-        var localView = Vector3.Normalize(Vector3.Transform(view, turn));
-        var localUp = Vector3.Transform(up, turn);
-        localUp = Vector3.Normalize(localUp - (Vector3.Dot(localUp, localView) * localView));
-        if (group.Look is { } own && own.Matches(group, localView, localUp))
+        // A group keeps its picture a little past the middle between two steps, so one seen from about
+        // there does not switch back and forth.
+        if (group.Look is { } own && own.Angle.Holds(around, above, KeepWithinSteps) && own.Matches(group, own.Angle))
         {
             return own;
         }
 
+        var angle = new PictureAngle((int)MathF.Round(around), (int)MathF.Round(above));
+
         Leave(group);
         PictureLook? look = null;
+        PictureLook? spare = null;
         for (var i = 0; i < _looks.Count && look is null; i++)
         {
-            if (_looks[i].Matches(group, localView, localUp))
+            var candidate = _looks[i];
+            if (candidate.Matches(group, angle))
             {
-                look = _looks[i];
+                look = candidate;
+            }
+            else if (candidate.Users == 0 && (spare is null || candidate.LeftAt < spare.LeftAt))
+            {
+                spare = candidate;
             }
         }
 
@@ -71,11 +87,17 @@ public sealed class PictureBook : WorldSystem
             var slot = Array.IndexOf(_taken, false);
             if (slot < 0)
             {
-                return null;
+                if (spare is null)
+                {
+                    return null;
+                }
+
+                Drop(spare);
+                slot = spare.Slot;
             }
 
             _taken[slot] = true;
-            look = new PictureLook(group, slot, localView, localUp);
+            look = new PictureLook(group, slot, angle);
             _looks.Add(look);
         }
 
@@ -84,8 +106,21 @@ public sealed class PictureBook : WorldSystem
         return look;
     }
 
-    /// <summary>Lets <paramref name="group"/> go of its look; a look no group shows is dropped.</summary>
-    internal void Release(FarPicture group) => Leave(group);
+    internal void Join() => Groups++;
+
+    /// <summary>Lets a destroyed <paramref name="group"/> go; the last group of a stage takes every look with it.</summary>
+    internal void Release(FarPicture group)
+    {
+        Leave(group);
+        if (--Groups <= 0)
+        {
+            Groups = 0;
+            for (var i = _looks.Count - 1; i >= 0; i--)
+            {
+                Drop(_looks[i]);
+            }
+        }
+    }
 
     private void Leave(FarPicture group)
     {
@@ -95,10 +130,13 @@ public sealed class PictureBook : WorldSystem
         }
 
         group.Look = null;
-        if (--look.Users <= 0)
-        {
-            _looks.Remove(look);
-            _taken[look.Slot] = false;
-        }
+        look.Users--;
+        look.LeftAt = ++_leaves;
+    }
+
+    private void Drop(PictureLook look)
+    {
+        _looks.Remove(look);
+        _taken[look.Slot] = false;
     }
 }

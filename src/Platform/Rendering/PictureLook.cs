@@ -4,19 +4,17 @@ using System.Numerics;
 namespace Mergelanes.Platform.Rendering;
 
 /// <summary>
-/// One distinct look of a <see cref="FarPicture"/> group: what each of its renderers shows and the
-/// direction (in the group's own space) it is seen from. Groups that match share the look's picture.
+/// One distinct look of a <see cref="FarPicture"/> group: what each of its renderers shows, and the
+/// direction (in the group's own space, on a fixed grid of angles) its picture is taken from. Groups that
+/// match share the look's picture.
 /// </summary>
 public sealed class PictureLook
 {
-    // Within about three degrees a group's picture is the same picture.
-    private const float SameDirection = 0.9986f;
-
     private readonly Mesh?[] _meshes;
     private readonly Material?[] _materials;
     private readonly int[] _versions;
 
-    internal PictureLook(FarPicture group, int slot, Vector3 view, Vector3 up)
+    internal PictureLook(FarPicture group, int slot, PictureAngle angle)
     {
         var renderers = group.Renderers;
         _meshes = new Mesh?[renderers.Length];
@@ -25,37 +23,42 @@ public sealed class PictureLook
         for (var i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
-            var shown = r.Visible && r.Mesh is not null && r.SharedMaterial is not null;
+            var shown = Shown(r);
             _meshes[i] = shown ? r.Mesh : null;
             _materials[i] = shown ? r.SharedMaterial : null;
             _versions[i] = shown ? r.SharedMaterial!.Version : 0;
         }
 
         Slot = slot;
-        View = view;
-        Up = up;
+        Angle = angle;
     }
 
     /// <summary>Where the picture lies among the backend's pictures (0 to the book's capacity - 1).</summary>
     public int Slot { get; }
 
-    /// <summary>The direction the group is seen along, in the group's space (unit length).</summary>
-    public Vector3 View { get; }
+    /// <summary>The grid step the picture is taken from.</summary>
+    public PictureAngle Angle { get; }
 
-    /// <summary>The picture's up, in the group's space (unit length, across <see cref="View"/>).</summary>
-    public Vector3 Up { get; }
+    /// <summary>The direction the picture is taken along, in the group's space (unit length).</summary>
+    public Vector3 View => Angle.Direction;
 
-    /// <summary>The groups that show this look now.</summary>
+    /// <summary>The picture's up, in the group's space: the group's own up, across <see cref="View"/>.</summary>
+    public Vector3 Up => Angle.Up;
+
+    /// <summary>The groups that show this look now; a look no group shows is kept for reuse until its slot is needed.</summary>
     public int Users { get; internal set; }
+
+    /// <summary>When the look was last let go of (the book's count), so the longest unused is reused first.</summary>
+    internal long LeftAt { get; set; }
 
     /// <summary>The backend's mark of the picture it made for this look (0: not made yet).</summary>
     internal int MadeIn { get; set; }
 
-    /// <summary>True when <paramref name="group"/>, seen along <paramref name="view"/> with <paramref name="up"/> (its own space), has this look.</summary>
-    public bool Matches(FarPicture group, Vector3 view, Vector3 up)
+    /// <summary>True when <paramref name="group"/>, seen from the grid step <paramref name="angle"/>, has this look.</summary>
+    public bool Matches(FarPicture group, PictureAngle angle)
     {
         ArgumentNullException.ThrowIfNull(group);
-        if (Vector3.Dot(view, View) < SameDirection || Vector3.Dot(up, Up) < SameDirection)
+        if (angle != Angle)
         {
             return false;
         }
@@ -69,8 +72,7 @@ public sealed class PictureLook
         for (var i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
-            var shown = r.Visible && r.Mesh is not null && r.SharedMaterial is not null;
-            if (!shown)
+            if (!Shown(r))
             {
                 if (_meshes[i] is not null)
                 {
@@ -88,4 +90,6 @@ public sealed class PictureLook
 
         return true;
     }
+
+    private static bool Shown(MeshRenderer r) => r.Visible && r.Mesh is not null && r.SharedMaterial is not null;
 }
