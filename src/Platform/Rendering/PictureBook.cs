@@ -85,20 +85,21 @@ public sealed class PictureBook : WorldSystem
         if (look is null)
         {
             var slot = Array.IndexOf(_taken, false);
-            if (slot < 0)
+            if (slot >= 0)
             {
-                if (spare is null)
-                {
-                    return null;
-                }
-
-                Drop(spare);
-                slot = spare.Slot;
+                _taken[slot] = true;
+                look = new PictureLook(group, slot, angle);
+                _looks.Add(look);
             }
-
-            _taken[slot] = true;
-            look = new PictureLook(group, slot, angle);
-            _looks.Add(look);
+            else if (spare is not null)
+            {
+                spare.Take(group, angle);
+                look = spare;
+            }
+            else
+            {
+                return null;
+            }
         }
 
         look.Users++;

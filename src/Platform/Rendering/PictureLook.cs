@@ -10,34 +10,21 @@ namespace Mergelanes.Platform.Rendering;
 /// </summary>
 public sealed class PictureLook
 {
-    private readonly Mesh?[] _meshes;
-    private readonly Material?[] _materials;
-    private readonly int[] _versions;
+    private Mesh?[] _meshes = [];
+    private Material?[] _materials = [];
+    private int[] _versions = [];
 
     internal PictureLook(FarPicture group, int slot, PictureAngle angle)
     {
-        var renderers = group.Renderers;
-        _meshes = new Mesh?[renderers.Length];
-        _materials = new Material?[renderers.Length];
-        _versions = new int[renderers.Length];
-        for (var i = 0; i < renderers.Length; i++)
-        {
-            var r = renderers[i];
-            var shown = Shown(r);
-            _meshes[i] = shown ? r.Mesh : null;
-            _materials[i] = shown ? r.SharedMaterial : null;
-            _versions[i] = shown ? r.SharedMaterial!.Version : 0;
-        }
-
         Slot = slot;
-        Angle = angle;
+        Take(group, angle);
     }
 
     /// <summary>Where the picture lies among the backend's pictures (0 to the book's capacity - 1).</summary>
     public int Slot { get; }
 
     /// <summary>The grid step the picture is taken from.</summary>
-    public PictureAngle Angle { get; }
+    public PictureAngle Angle { get; private set; }
 
     /// <summary>The direction the picture is taken along, in the group's space (unit length).</summary>
     public Vector3 View => Angle.Direction;
@@ -89,6 +76,35 @@ public sealed class PictureLook
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Makes this look the look of <paramref name="group"/> from <paramref name="angle"/>, in the same slot,
+    /// with no users and no picture yet.
+    /// </summary>
+    /// <remarks>PERF: a moving camera brings new looks every few frames; the one given up is reused, not let go.</remarks>
+    internal void Take(FarPicture group, PictureAngle angle)
+    {
+        var renderers = group.Renderers;
+        if (_meshes.Length != renderers.Length)
+        {
+            _meshes = new Mesh?[renderers.Length];
+            _materials = new Material?[renderers.Length];
+            _versions = new int[renderers.Length];
+        }
+
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            var shown = Shown(r);
+            _meshes[i] = shown ? r.Mesh : null;
+            _materials[i] = shown ? r.SharedMaterial : null;
+            _versions[i] = shown ? r.SharedMaterial!.Version : 0;
+        }
+
+        Angle = angle;
+        Users = 0;
+        MadeIn = 0;
     }
 
     private static bool Shown(MeshRenderer r) => r.Visible && r.Mesh is not null && r.SharedMaterial is not null;

@@ -225,8 +225,8 @@ public sealed class FarPictureTests
         ShieldOf(b).Mesh = Box("Shield_4", 0.3f);
         var c = Group();
         ShieldOf(c).Mesh = Box("Shield_5", 0.3f);
-        var lookA = Book.LookFor(a, Down)!;
-        Book.LookFor(b, Down);
+        var slotA = Book.LookFor(a, Down)!.Slot;
+        var slotB = Book.LookFor(b, Down)!.Slot;
 
         Assert.Null(Book.LookFor(c, Down));
 
@@ -237,7 +237,10 @@ public sealed class FarPictureTests
         GameObject.DestroyNow(a.GameObject);
         var lookC = Book.LookFor(c, Down);
         Assert.NotNull(lookC);
-        Assert.DoesNotContain(lookA, Book.Looks);
+        Assert.Equal(slotA, lookC!.Slot);
+        Assert.True(lookC.Matches(c, lookC.Angle));
+        Assert.Same(lookC, Book.LookFor(c, Down));
+        Assert.Equal(slotB, Book.LookFor(b, Down)!.Slot);
         Assert.Equal(2, Book.Looks.Count);
     }
 }
