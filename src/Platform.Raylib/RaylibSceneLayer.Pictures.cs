@@ -75,7 +75,6 @@ public sealed partial class RaylibSceneLayer
         {
             // The frame's own drawing starts from the state the window had.
             Rlgl.SetCullFace(CullClockwise);
-            Rlgl.DisableBackfaceCulling();
             BlendColours(true);
         }
     }
