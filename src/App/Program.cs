@@ -226,7 +226,7 @@ public static class Program
             Console.WriteLine(MemoryReport.Describe());
             if (options.LayerStats && scene.FramesDrawn > 0)
             {
-                Console.WriteLine($"  scene: {scene.MeshDrawCalls / (double)scene.FramesDrawn:0} mesh draws and {scene.TrianglesDrawn / (double)scene.FramesDrawn:0} triangles a frame");
+                Console.WriteLine($"  scene: {scene.MeshDrawCalls / (double)scene.FramesDrawn:0} mesh draws and {scene.TrianglesDrawn / (double)scene.FramesDrawn:0} triangles a frame, {scene.PicturesShown / (double)scene.FramesDrawn:0} far groups as pictures ({scene.Pictures.Made} made)");
             }
         }
 

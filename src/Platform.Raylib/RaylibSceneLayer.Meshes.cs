@@ -43,6 +43,7 @@ public sealed partial class RaylibSceneLayer
         var culled = 0;
         var seeThroughCount = 0;
         var renderers = list.Meshes.AsSpan();
+        PlacePictures(list, camera);
 
         _opaquePass = true;
         for (var i = 0; i < renderers.Length; i++)
@@ -50,7 +51,7 @@ public sealed partial class RaylibSceneLayer
             var renderer = renderers[i];
             var mesh = renderer.Mesh;
             var material = renderer.DrawMaterial;
-            if (!renderer.Visible || mesh is null || material is null || !camera.DrawsLayer(renderer.GameObject.Layer))
+            if (!renderer.Visible || mesh is null || material is null || !camera.DrawsLayer(renderer.GameObject.Layer) || DrawnAsPicture(renderer))
             {
                 continue;
             }
@@ -79,6 +80,7 @@ public sealed partial class RaylibSceneLayer
         }
 
         FlushBatch();
+        DrawPictures();
         _opaquePass = false;
         BlendColours(true);
         DrawParticleMeshes(list, camera);

@@ -113,6 +113,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         _plainMaterial.Shader = _plainShader.Shader;
         _opaqueMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _opaqueMaterial.Shader = _opaqueShader.Shader;
+        _pictures.Ensure();
         _loaded = true;
     }
 
@@ -133,6 +134,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         }
 
         var target = ViewportOf(camera, viewport);
+        MakePictures(world, list, camera, target);
         if (camera.ClearsColor)
         {
             Raylib_cs.Raylib.ClearBackground(ToRaylib(camera.ClearColor));
@@ -221,6 +223,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
 
         _loaded = false;
         _batch.Dispose();
+        _pictures.Dispose();
         _meshes.Dispose();
         if (_ownsTextures)
         {

@@ -36,6 +36,9 @@ public static class FoeModel
     public const string LeftLeg = "LeftLeg";
     public const string RightLeg = "RightLeg";
 
+    /// <summary>Below this many pixels across the sphere round its model a foe is drawn as a picture of it.</summary>
+    public const float PictureBelowPixels = 192f;
+
     /// <summary>How big a foe of <paramref name="tier"/> stands: 1 for the enemy, 1.6 to 2.85 for the bosses.</summary>
     public static float ScaleOf(int tier) => tier == 0 ? 1f : 1.35f + (tier * 0.25f);
 
@@ -65,6 +68,10 @@ public static class FoeModel
             slot.Transform.LocalScale = new Vector3(1.25f);
             shield = slot.GetComponent<MeshRenderer>();
         }
+
+        // PERF: a crowd's far rows are most of the frame's triangles in software rendering; there a foe is a
+        // few dozen pixels tall and its picture looks the same.
+        model.AddComponent<FarPicture>().BelowPixels = PictureBelowPixels;
 
         var shadow = Part(root, "Shadow", SoldierMeshes.Shadow, Vector3.Zero, null, assets, assets.Load<Material>(GameMaterials.Shadow));
         shadow.Transform.LocalScale = new Vector3(scale * 1.15f, 1f, scale * 1.15f);

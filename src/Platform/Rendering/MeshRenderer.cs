@@ -56,6 +56,9 @@ public sealed class MeshRenderer : Component, ITintable, IRenderSlot
     /// <summary>When false the renderer stays enabled but is not drawn.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>The group that may draw this renderer as part of its picture, or nothing.</summary>
+    public FarPicture? FarPicture { get; internal set; }
+
     int IRenderSlot.RenderSlot { get; set; } = -1;
 
     /// <inheritdoc />

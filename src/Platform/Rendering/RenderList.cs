@@ -28,6 +28,9 @@ public sealed class RenderList : WorldSystem
     /// <summary>The active, enabled particle emitters (with or without live particles).</summary>
     public RenderSet<ParticleEmitter> Emitters { get; } = new();
 
+    /// <summary>The active, enabled groups that may be drawn as pictures while they look small.</summary>
+    public RenderSet<FarPicture> Pictures { get; } = new();
+
     /// <summary>
     /// The camera the game sees through: the first active, enabled camera marked <see cref="Camera.IsMain"/>,
     /// else the first active, enabled camera, else nothing. Cameras that draw over the interface are

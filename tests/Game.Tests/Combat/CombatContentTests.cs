@@ -53,6 +53,45 @@ public sealed class CombatContentTests
         Assert.NotNull(bar.GetChild(0).GameObject.GetComponent<SpriteRenderer>());
     }
 
+    [Theory]
+    [InlineData("Enemy", 8)]
+    [InlineData("Boss_3", 7)]
+    public void A_far_foe_is_one_picture_of_its_whole_model_shield_included_but_not_its_shadow(string name, int parts)
+    {
+        var go = Make(name);
+        var model = go.Transform.GetChild(0);
+        var picture = model.GameObject.GetComponent<FarPicture>();
+
+        Assert.NotNull(picture);
+        Assert.True(picture!.BelowPixels > 0f);
+        Assert.Equal(parts, picture.Renderers.Length);
+        var shadow = go.Transform.GetChild(1).GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Null(shadow.FarPicture);
+        Assert.DoesNotContain(shadow, picture.Renderers.ToArray());
+        Assert.Equal(name == "Enemy", picture.Renderers.ToArray().Any(r => r.Name == FoeModel.Shield));
+    }
+
+    [Fact]
+    public void Foes_of_one_livery_and_level_share_a_picture_and_other_liveries_do_not()
+    {
+        var foes = Enumerable.Range(0, 12).Select(_ => Make("Enemy")).ToArray();
+        var book = _host.World.GetSystem<PictureBook>();
+        var view = Vector3.Normalize(new Vector3(0f, -1f, 1f));
+        foreach (var foe in foes)
+        {
+            var enemy = foe.GetComponent<Enemy>()!;
+            enemy.SetHP(100);
+            enemy.EnemyInit();
+        }
+
+        var looks = foes.Select(f => book.LookFor(f.Transform.GetChild(0).GameObject.GetComponent<FarPicture>()!, view)).ToArray();
+        var liveries = foes.Select(f => f.Transform.Find(FoeModel.Model)!.Find(FoeModel.Body)!.GameObject.GetComponent<MeshRenderer>()!.Mesh).ToArray();
+
+        Assert.All(looks, Assert.NotNull);
+        Assert.Equal(liveries.Distinct().Count(), looks.Distinct().Count());
+        Assert.True(looks.Distinct().Count() > 1);
+    }
+
     [Fact]
     public void The_cage_holds_its_captive_on_child_1()
     {
