@@ -369,7 +369,9 @@ public sealed class RaylibHost : IGameHost
 
             var lastFrame = closing || _stop || (limit is not null && FramesRun + 1 >= limit);
             _capture?.BeginFrame(FramesRun, windowWidth, windowHeight, new Color(_options.BarColor.R, _options.BarColor.G, _options.BarColor.B, (byte)255));
+            var drawStart = _clock.RealSeconds;
             Draw(view, windowWidth, windowHeight);
+            var draw = _clock.RealSeconds - drawStart;
             _capture?.EndFrame();
             if (lastFrame && _options.ScreenshotPath is { } path)
             {
@@ -395,7 +397,7 @@ public sealed class RaylibHost : IGameHost
                 if (work > SlowFrameSeconds)
                 {
                     // Tells the game's own long frames from drawing that a busy machine slowed down.
-                    Log.Debug($"Slow frame {FramesRun}: {work * 1000:F1} ms, the game's step {step * 1000:F1} ms of it.");
+                    Log.Debug($"Slow frame {FramesRun}: {work * 1000:F1} ms, the game's step {step * 1000:F1} ms of it, handing the draws over {draw * 1000:F1} ms.");
                 }
             }
 
