@@ -58,9 +58,22 @@ public sealed class ScreenScriptTests
             Log.Sink = previousSink;
             Managers.ResetForTests();
             host.World.ReleaseCurrent();
-            if (Directory.Exists(data))
+            DeleteFolder(data);
+        }
+    }
+
+    // The kit's stand-ins may still be appending a line from a worker as the run ends: try again a moment later.
+    private static void DeleteFolder(string path)
+    {
+        for (var attempt = 0; Directory.Exists(path); attempt++)
+        {
+            try
             {
-                Directory.Delete(data, recursive: true);
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                System.Threading.Thread.Sleep(50);
             }
         }
     }
