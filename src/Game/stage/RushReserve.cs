@@ -110,89 +110,79 @@ internal static class RushReserve
             var die = Define.EffectType.EnemyDie0 + band;
             if (dying > 0)
             {
-                var steps = ReserveInSteps(particles, die, Math.Min(dying, Deaths(particles.PlaySeconds(die), fronts, barrels, blastReach)));
-                while (steps.MoveNext())
+                var deaths = Math.Min(dying, Deaths(particles.PlaySeconds(die), fronts, barrels, blastReach));
+                for (var steps = ReserveInSteps(particles, die, deaths); steps.MoveNext();)
                 {
                     yield return null;
                 }
-
-                yield return null;
             }
 
             var hit = Define.EffectType.EnemyHit0 + band;
             if (enemies[band] > 0 || bosses > 0 || (band == 1 && cages > 0))
             {
                 var p = particles.PlaySeconds(hit);
-                var steps = ReserveInSteps(particles, hit, Strikes(p, units) + (blastReach * Booms(p, fronts, barrels)));
-                while (steps.MoveNext())
+                var hits = Strikes(p, units) + (blastReach * Booms(p, fronts, barrels));
+                for (var steps = ReserveInSteps(particles, hit, hits); steps.MoveNext();)
                 {
                     yield return null;
                 }
-
-                yield return null;
             }
         }
 
         if (foes > 0)
         {
             var p = particles.PlaySeconds(Define.EffectType.Spark);
-            var steps = ReserveInSteps(particles, Define.EffectType.Spark, Strikes(p, units) + Math.Min(foes, Deaths(p, fronts, barrels, blastReach)));
-            while (steps.MoveNext())
+            var sparks = Strikes(p, units) + Math.Min(foes, Deaths(p, fronts, barrels, blastReach));
+            for (var steps = ReserveInSteps(particles, Define.EffectType.Spark, sparks); steps.MoveNext();)
             {
                 yield return null;
             }
-
-            yield return null;
         }
 
         if (barrels > 0)
         {
             var p = particles.PlaySeconds(Define.EffectType.TNTEffect);
-            var steps = ReserveInSteps(particles, Define.EffectType.TNTEffect, blastReach * Booms(p, fronts, barrels));
-            while (steps.MoveNext())
+            for (var steps = ReserveInSteps(particles, Define.EffectType.TNTEffect, blastReach * Booms(p, fronts, barrels)); steps.MoveNext();)
             {
                 yield return null;
             }
+        }
 
+        for (var steps = ReserveInSteps(particles, Define.EffectType.UnitDie, units); steps.MoveNext();)
+        {
             yield return null;
         }
 
-        for (var k = 0; k < 4; k++)
+        for (var steps = ReserveInSteps(particles, Define.EffectType.UnitSpawn, cages); steps.MoveNext();)
         {
-            var (type, count) = k switch
-            {
-                0 => (Define.EffectType.UnitDie, units),
-                1 => (Define.EffectType.UnitSpawn, cages),
-                2 => (Define.EffectType.GetReward, Chests),
-                _ => (Define.EffectType.GetItem, items),
-            };
-            var steps = ReserveInSteps(particles, type, count);
-            while (steps.MoveNext())
-            {
-                yield return null;
-            }
+            yield return null;
+        }
 
+        for (var steps = ReserveInSteps(particles, Define.EffectType.GetReward, Chests); steps.MoveNext();)
+        {
+            yield return null;
+        }
+
+        for (var steps = ReserveInSteps(particles, Define.EffectType.GetItem, items); steps.MoveNext();)
+        {
             yield return null;
         }
 
         // Every enemy and the boss drop a coin when they die, and every chest one when it opens.
         var coins = Math.Min(foes, Deaths(Coin.FlightSeconds, fronts, barrels, blastReach)) + Chests;
         var resource = Managers.Resource;
-        for (var k = 0; k < 3; k++)
+        for (var steps = CopiesInSteps(resource, "Coin", coins); steps.MoveNext();)
         {
-            var (name, count) = k switch
-            {
-                0 => ("Coin", coins),
-                1 => ("Wood", Chests),
-                _ => ("Unit", cages),
-            };
-            for (var made = CopiesPerStep; made < count; made += CopiesPerStep)
-            {
-                resource.Reserve(name, made);
-                yield return null;
-            }
+            yield return null;
+        }
 
-            resource.Reserve(name, count);
+        for (var steps = CopiesInSteps(resource, "Wood", Chests); steps.MoveNext();)
+        {
+            yield return null;
+        }
+
+        for (var steps = CopiesInSteps(resource, "Unit", cages); steps.MoveNext();)
+        {
             yield return null;
         }
 
@@ -222,7 +212,7 @@ internal static class RushReserve
             units + (int)(MathF.Ceiling(cell) * MathF.Ceiling(cell)) + bosses);
     }
 
-    // Makes the effects up to count a step at a time, the step's share between yields.
+    // Makes the effects up to count a step at a time, a yield after each step.
     private static IEnumerator ReserveInSteps(ParticleManager particles, Define.EffectType type, int count)
     {
         for (var made = EffectsPerStep; made < count; made += EffectsPerStep)
@@ -232,6 +222,20 @@ internal static class RushReserve
         }
 
         particles.Reserve(type, count);
+        yield return null;
+    }
+
+    // Makes a prefab's pooled copies up to count a step at a time, a yield after each step.
+    private static IEnumerator CopiesInSteps(ResourceManager resource, string name, int count)
+    {
+        for (var made = CopiesPerStep; made < count; made += CopiesPerStep)
+        {
+            resource.Reserve(name, made);
+            yield return null;
+        }
+
+        resource.Reserve(name, count);
+        yield return null;
     }
 
     private static float ClipSeconds(SoundManager sound, string name) => sound.GetOrAddAudioClip(name)?.LengthSeconds ?? 0f;
