@@ -140,14 +140,7 @@ public sealed class StageManager : Behaviour
     private IEnumerator SpawnSlices()
     {
         // 1. and 2. The first row, the chests to open and the text; the boss flag starts false.
-        var text = ChooseStageText(out var unflushed);
-        if (unflushed)
-        {
-            // PERF: the store's write is as long as a frame's whole budget, so it gets a frame of its own.
-            yield return null;
-            Prefs.FlushInBackground();
-        }
-
+        var text = GetStageText();
         if (!_stageRoot.Exists())
         {
             // Kept for the whole run, like the managers: a scene change must not take the track's pooled objects with it.
@@ -380,19 +373,6 @@ public sealed class StageManager : Behaviour
     /// </summary>
     public StageText GetStageText()
     {
-        var text = ChooseStageText(out var unflushed);
-        if (unflushed)
-        {
-            Prefs.FlushInBackground();
-        }
-
-        return text;
-    }
-
-    // GetStageText, leaving the flush of a newly generated text to the caller (true in unflushed).
-    private StageText ChooseStageText(out bool unflushed)
-    {
-        unflushed = false;
         var level = Managers.Game.Level;
         _spawnPosZ = GetSpawnPosZValue(level);
         IsBossStage = false;
@@ -429,7 +409,7 @@ public sealed class StageManager : Behaviour
                 StoredKeys.StageLevel.Write(level);
                 text = GetNewStage();
                 StoredKeys.StageData.Write(text);
-                unflushed = true;
+                Prefs.FlushInBackground();
             }
         }
 
