@@ -5,6 +5,7 @@ using System.Runtime.CompilerServices;
 using Brindle;
 using Mergelanes.Platform.Scene;
 using Mergelanes.Game.Core;
+using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Timing;
 
@@ -20,8 +21,6 @@ public sealed class RewardedItem : Behaviour
 {
     /// <summary>The badge's tint while the ad loads.</summary>
     public static readonly Color LoadingTint = new(0.55f, 0.57f, 0.62f);
-
-    private const float TurnsPerSecond = 1.2f;
 
     private static readonly string[] CountTexts = ["0", "1", "2", "3", "4", "5"];
 
@@ -140,9 +139,7 @@ public sealed class RewardedItem : Behaviour
         {
             if (_badge is not null)
             {
-                var angles = _badge.LocalEulerAngles;
-                var z = (angles.Z - (360f * TurnsPerSecond * GameObject.World.Time.UnscaledDelta)) % 360f;
-                _badge.LocalEulerAngles = angles with { Z = z };
+                AdButton.TurnLoading(_badge, GameObject.World.Time.UnscaledDelta);
             }
 
             return;

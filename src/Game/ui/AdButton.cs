@@ -90,9 +90,7 @@ public sealed class AdButton : Behaviour
         {
             if (_spinner is not null)
             {
-                var angles = _spinner.Transform.LocalEulerAngles;
-                var z = (angles.Z - (360f * TurnsPerSecond * GameObject.World.Time.UnscaledDelta)) % 360f;
-                _spinner.Transform.LocalEulerAngles = angles with { Z = z };
+                TurnLoading(_spinner.Transform, GameObject.World.Time.UnscaledDelta);
             }
 
             return;
@@ -106,6 +104,13 @@ public sealed class AdButton : Behaviour
                 Request(payout);
             }
         }
+    }
+
+    /// <summary>Turns a loading mark on by a frame of <paramref name="unscaledDelta"/> seconds, clockwise, as every ad mark turns.</summary>
+    internal static void TurnLoading(Transform mark, float unscaledDelta)
+    {
+        var angles = mark.LocalEulerAngles;
+        mark.LocalEulerAngles = angles with { Z = (angles.Z - (360f * TurnsPerSecond * unscaledDelta)) % 360f };
     }
 
     private void ShowLoading(bool loading)
