@@ -14,4 +14,7 @@ public enum CapturedShader
 
     /// <summary>The lit shader without a texture for opaque surfaces.</summary>
     Opaque,
+
+    /// <summary>The lit shader with a texture for opaque surfaces on fully opaque textures.</summary>
+    OpaqueTextured,
 }

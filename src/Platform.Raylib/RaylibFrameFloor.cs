@@ -36,6 +36,7 @@ public sealed unsafe class RaylibFrameFloor
     private readonly RaylibLitShader _textured = new(textured: true);
     private readonly RaylibLitShader _plain = new(textured: false);
     private readonly RaylibLitShader _opaque = new(textured: false, opaque: true);
+    private readonly RaylibLitShader _opaqueTextured = new(textured: true, opaque: true);
 
     private readonly FrameStatistics[] _parts = [];
     private double _partStart;
@@ -90,6 +91,7 @@ public sealed unsafe class RaylibFrameFloor
             _textured.Load();
             _plain.Load();
             _opaque.Load();
+            _opaqueTextured.Load();
             LoadTextures();
             Build();
             var previous = _clock.RealSeconds;
@@ -146,6 +148,7 @@ public sealed unsafe class RaylibFrameFloor
             _textured.Dispose();
             _plain.Dispose();
             _opaque.Dispose();
+            _opaqueTextured.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
@@ -168,6 +171,7 @@ public sealed unsafe class RaylibFrameFloor
         _textured.SetLight(_frame.LightDirection, _frame.Ambient);
         _plain.SetLight(_frame.LightDirection, _frame.Ambient);
         _opaque.SetLight(_frame.LightDirection, _frame.Ambient);
+        _opaqueTextured.SetLight(_frame.LightDirection, _frame.Ambient);
         Rlgl.SetCullFace(0);
         var sent = 0;
         var handedOver = 0;
@@ -273,6 +277,7 @@ public sealed unsafe class RaylibFrameFloor
             CapturedShader.Textured => _textured,
             CapturedShader.Plain => _plain,
             CapturedShader.Opaque => _opaque,
+            CapturedShader.OpaqueTextured => _opaqueTextured,
             _ => null,
         };
         shader?.SetSurface(s.Lit, s.TextureScale);
@@ -410,6 +415,7 @@ public sealed unsafe class RaylibFrameFloor
             CapturedShader.Textured => _textured.Shader,
             CapturedShader.Plain => _plain.Shader,
             CapturedShader.Opaque => _opaque.Shader,
+            CapturedShader.OpaqueTextured => _opaqueTextured.Shader,
             _ => material.Shader,
         };
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGetValue(state.TextureId, out var t) ? t : RaylibTextureCache.White;

@@ -13,9 +13,9 @@ namespace Mergelanes.Platform.Raylib;
 /// <remarks>
 /// PERF: the plain version, for untextured surfaces (almost every model), lights each vertex and hands the
 /// rasteriser one colour to spread: the low-poly models are flat-faced, so the picture is the same, while
-/// software GL interpolates four values a pixel instead of nine and samples no texture. The opaque plain
-/// version never discards: software GL can then test depth before it runs the shader, and skips the
-/// hidden pixels of a crowd.
+/// software GL interpolates four values a pixel instead of nine and samples no texture. The opaque
+/// versions never discard: software GL can then test depth before it runs the shader, and skips the
+/// hidden pixels of a crowd (and of the ground under it).
 /// </remarks>
 public sealed class RaylibLitShader : IDisposable
 {
@@ -58,6 +58,26 @@ public sealed class RaylibLitShader : IDisposable
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             float light = mix(1.0, ambient + (1.0 - ambient) * diffuse, lit);
             finalColor = vec4(base.rgb * light, base.a);
+        }
+        """;
+
+    private const string OpaqueTexturedFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        uniform float lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            float light = mix(1.0, ambient + (1.0 - ambient) * diffuse, lit);
+            finalColor = vec4(base.rgb * light, 1.0);
         }
         """;
 
@@ -114,17 +134,12 @@ public sealed class RaylibLitShader : IDisposable
     private Vector2 _textureScale = new(float.NaN);
 
     /// <summary>
-    /// A shader for surfaces with a base texture (<paramref name="textured"/>) or for plain ones; a plain
-    /// <paramref name="opaque"/> one is for surfaces whose every colour is fully opaque, and keeps even a
-    /// vertex whose alpha is zero.
+    /// A shader for surfaces with a base texture (<paramref name="textured"/>) or for plain ones; an
+    /// <paramref name="opaque"/> one is for surfaces whose every colour (and every texel) is fully opaque,
+    /// and keeps even a vertex whose alpha is zero.
     /// </summary>
     public RaylibLitShader(bool textured = true, bool opaque = false)
     {
-        if (textured && opaque)
-        {
-            throw new ArgumentException("A texture may have see-through texels: only the plain shader has an opaque version.", nameof(opaque));
-        }
-
         Textured = textured;
         Opaque = opaque;
     }
@@ -142,7 +157,7 @@ public sealed class RaylibLitShader : IDisposable
     public void Load()
     {
         Shader = Textured
-            ? Raylib_cs.Raylib.LoadShaderFromMemory(TexturedVertexSource, TexturedFragmentSource)
+            ? Raylib_cs.Raylib.LoadShaderFromMemory(TexturedVertexSource, Opaque ? OpaqueTexturedFragmentSource : TexturedFragmentSource)
             : Raylib_cs.Raylib.LoadShaderFromMemory(PlainVertexSource, Opaque ? OpaquePlainFragmentSource : PlainFragmentSource);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {

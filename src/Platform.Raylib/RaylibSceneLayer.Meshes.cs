@@ -33,6 +33,10 @@ public sealed partial class RaylibSceneLayer
     private bool _opaquePass;
     private bool _blending = true;
 
+    // Whether a far picture is being made: its cells keep the textured models' own alpha, which the
+    // picture's cut-out reads.
+    private bool _makingPicture;
+
     // Whether the meshes drawn now write depth (all but the see-through ones).
     private bool _writesDepth = true;
     private readonly Dictionary<Mesh, (int Version, Mesh[] Slices)> _slices = new(ReferenceEqualityComparer.Instance);
@@ -243,15 +247,21 @@ public sealed partial class RaylibSceneLayer
     {
         var plain = texture.Id == RaylibTextureCache.White.Id;
 
-        // PERF: an opaque surface without a texture covers what is behind it anyway, so software GL need not
-        // read and mix the colour already there, nor run a shader that may leave pixels out; a texture may
-        // have see-through texels (glows, soft edges), and vertex colours may fade out.
-        var opaque = plain && !seeThrough && _opaquePass;
+        // PERF: an opaque surface covers what is behind it anyway, so software GL need not read and mix the
+        // colour already there, nor run a shader that may leave pixels out; a texture may have see-through
+        // texels (glows, soft edges), and vertex colours may fade out.
+        var opaque = !seeThrough && _opaquePass && (plain || (!_makingPicture && _textures.IsOpaque(texture)));
         BlendColours(!opaque);
         if (opaque)
         {
-            _opaqueShader.SetSurface(lit, textureScale);
-            return ref _opaqueMaterial;
+            if (plain)
+            {
+                _opaqueShader.SetSurface(lit, textureScale);
+                return ref _opaqueMaterial;
+            }
+
+            _opaqueTexturedShader.SetSurface(lit, textureScale);
+            return ref _opaqueTexturedMaterial;
         }
 
         if (plain)
@@ -266,6 +276,7 @@ public sealed partial class RaylibSceneLayer
 
     private CapturedShader ShaderOf(in RlMaterial material) =>
         material.Shader.Id == _opaqueShader.Shader.Id ? CapturedShader.Opaque
+        : material.Shader.Id == _opaqueTexturedShader.Shader.Id ? CapturedShader.OpaqueTextured
         : material.Shader.Id == _plainShader.Shader.Id ? CapturedShader.Plain
         : CapturedShader.Textured;
 

@@ -88,6 +88,7 @@ public sealed partial class RaylibSceneLayer
         var (view, up, right, scale) = Facing(group, look, radius);
         var (pictureView, projection) = RaylibScenePictures.CameraOf(center + (((right * frame.Offset.X) + (up * frame.Offset.Y)) * scale), frame.Half * scale, radius, view, up);
         _opaqueShader.SetLight(LightDirection, Ambient);
+        _opaqueTexturedShader.SetLight(LightDirection, Ambient);
         _plainShader.SetLight(LightDirection, Ambient);
         _shader.SetLight(LightDirection, Ambient);
 
@@ -105,6 +106,7 @@ public sealed partial class RaylibSceneLayer
 
         var opaquePass = _opaquePass;
         _opaquePass = true;
+        _makingPicture = true;
         var renderers = group.Renderers;
         for (var i = 0; i < renderers.Length; i++)
         {
@@ -134,6 +136,7 @@ public sealed partial class RaylibSceneLayer
         }
 
         _opaquePass = opaquePass;
+        _makingPicture = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Raylib_cs.Raylib.EndTextureMode();

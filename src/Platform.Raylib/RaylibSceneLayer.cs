@@ -32,12 +32,14 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     private readonly RaylibLitShader _shader = new(textured: true);
     private readonly RaylibLitShader _plainShader = new(textured: false);
     private readonly RaylibLitShader _opaqueShader = new(textured: false, opaque: true);
+    private readonly RaylibLitShader _opaqueTexturedShader = new(textured: true, opaque: true);
     private readonly RaylibMeshCache _meshes = new();
     private readonly RaylibTextureCache _textures;
     private readonly bool _ownsTextures;
     private RlMaterial _material;
     private RlMaterial _plainMaterial;
     private RlMaterial _opaqueMaterial;
+    private RlMaterial _opaqueTexturedMaterial;
     private bool _loaded;
 
 
@@ -113,6 +115,9 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         _plainMaterial.Shader = _plainShader.Shader;
         _opaqueMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _opaqueMaterial.Shader = _opaqueShader.Shader;
+        _opaqueTexturedShader.Load();
+        _opaqueTexturedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _opaqueTexturedMaterial.Shader = _opaqueTexturedShader.Shader;
         _pictures.Ensure();
         _loaded = true;
     }
@@ -190,6 +195,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         _shader.SetLight(LightDirection, Ambient);
         _plainShader.SetLight(LightDirection, Ambient);
         _opaqueShader.SetLight(LightDirection, Ambient);
+        _opaqueTexturedShader.SetLight(LightDirection, Ambient);
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
@@ -234,9 +240,11 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         UnloadMaterial(ref _material);
         UnloadMaterial(ref _plainMaterial);
         UnloadMaterial(ref _opaqueMaterial);
+        UnloadMaterial(ref _opaqueTexturedMaterial);
         _shader.Dispose();
         _plainShader.Dispose();
         _opaqueShader.Dispose();
+        _opaqueTexturedShader.Dispose();
         if (_ownsFonts)
         {
             _fonts.Dispose();

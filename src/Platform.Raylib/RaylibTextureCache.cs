@@ -17,6 +17,9 @@ public sealed class RaylibTextureCache : IDisposable
 
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _evict = [];
+
+    // The GPU textures whose every texel is fully opaque.
+    private readonly HashSet<uint> _opaque = [];
     private long _frame;
 
     /// <summary>Textures on the GPU now.</summary>
@@ -52,6 +55,7 @@ public sealed class RaylibTextureCache : IDisposable
             }
 
             entry.Version = texture.Version;
+            NoteOpacity(entry.Gpu.Id, texture.Pixels);
             entry.Smooth = !texture.Smooth;
             entry.Repeat = !texture.Repeat;
             _entries[texture] = entry;
@@ -64,6 +68,7 @@ public sealed class RaylibTextureCache : IDisposable
             }
 
             entry.Version = texture.Version;
+            NoteOpacity(entry.Gpu.Id, texture.Pixels);
         }
 
         if (entry.Smooth != texture.Smooth)
@@ -81,6 +86,12 @@ public sealed class RaylibTextureCache : IDisposable
         entry.LastUsed = _frame;
         return entry.Gpu;
     }
+
+    /// <summary>
+    /// Whether every texel of <paramref name="gpu"/> (one of this cache's, or <see cref="White"/>) is fully
+    /// opaque as last uploaded, so a surface drawn with it covers what lies behind whatever the filtering.
+    /// </summary>
+    public bool IsOpaque(Texture2D gpu) => gpu.Id == White.Id || _opaque.Contains(gpu.Id);
 
     /// <summary>Ends a frame: now and then frees the textures nothing drew for a while.</summary>
     public void EndFrame()
@@ -101,7 +112,9 @@ public sealed class RaylibTextureCache : IDisposable
 
         for (var i = 0; i < _evict.Count; i++)
         {
-            Raylib_cs.Raylib.UnloadTexture(_entries[_evict[i]].Gpu);
+            var gpu = _entries[_evict[i]].Gpu;
+            _opaque.Remove(gpu.Id);
+            Raylib_cs.Raylib.UnloadTexture(gpu);
             _entries.Remove(_evict[i]);
         }
 
@@ -117,6 +130,33 @@ public sealed class RaylibTextureCache : IDisposable
         }
 
         _entries.Clear();
+        _opaque.Clear();
+    }
+
+    /// <summary>Whether every texel of <paramref name="rgba"/> (four bytes a texel) has full alpha.</summary>
+    internal static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void NoteOpacity(uint id, byte[] pixels)
+    {
+        if (AllOpaque(pixels))
+        {
+            _opaque.Add(id);
+        }
+        else
+        {
+            _opaque.Remove(id);
+        }
     }
 
     private sealed class Entry
