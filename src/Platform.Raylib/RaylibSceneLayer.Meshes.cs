@@ -95,13 +95,16 @@ public sealed partial class RaylibSceneLayer
             _seeThrough.AsSpan(0, seeThroughCount).Sort(FarToNear);
             Rlgl.DisableDepthMask();
             _writesDepth = false;
+            // PERF: gathered like the opaque ones (blob shadows are a hundred little discs a frame); the batch
+            // keeps their far-to-near order, and flushes whenever the surface changes.
             for (var i = 0; i < seeThroughCount; i++)
             {
                 var renderer = _seeThrough[i].Item;
                 var material = renderer.DrawMaterial!;
-                DrawMesh(renderer.Mesh!, material.Color, material, renderer.Transform.LocalToWorld, gather: false);
+                DrawMesh(renderer.Mesh!, material.Color, material, renderer.Transform.LocalToWorld, gather: true);
             }
 
+            FlushBatch();
             Rlgl.EnableDepthMask();
             _writesDepth = true;
             Array.Clear(_seeThrough, 0, seeThroughCount);
