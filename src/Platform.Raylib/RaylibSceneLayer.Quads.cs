@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Mergelanes.Platform.Rendering;
 using Raylib_cs;
@@ -16,8 +17,13 @@ public sealed partial class RaylibSceneLayer
     // PERF: a cached delegate; sorting through an IComparer makes a new delegate on every call.
     private static readonly Comparison<QuadItem> QuadOrder = CompareQuads;
 
+    private static readonly SpriteBand[] WholeBand = [new SpriteBand(0f, 0f, 1f, 1f)];
+
     // PERF: kept between frames so ordering the quads never allocates once it has grown.
     private QuadItem[] _quads = new QuadItem[64];
+
+    // The bands each particle sprite is drawn as, with the texture version and sampling they were fitted for.
+    private readonly Dictionary<Sprite, (int Version, bool Smooth, bool Repeat, SpriteBand[] Bands)> _bands = new(ReferenceEqualityComparer.Instance);
 
     private enum QuadKind
     {
@@ -281,6 +287,7 @@ public sealed partial class RaylibSceneLayer
     {
         Texture2D gpu;
         float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
+        var bands = WholeBand;
         if (emitter.Sprite is { } sprite)
         {
             var texture = sprite.Texture;
@@ -289,20 +296,55 @@ public sealed partial class RaylibSceneLayer
             u1 = (float)(sprite.X + sprite.Width) / texture.Width;
             v0 = (float)sprite.Y / texture.Height;
             v1 = (float)(sprite.Y + sprite.Height) / texture.Height;
+            bands = BandsOf(sprite);
         }
         else
         {
             gpu = RaylibTextureCache.White;
         }
 
+        // PERF: each particle is drawn as its sprite's bands, not its whole square: software GL blends every
+        // pixel it covers, and most of a soft dot's or a sparkle's square is clear.
         Rlgl.SetTexture(gpu.Id);
         var particles = emitter.Particles;
+        float du = u1 - u0, dv = v1 - v0;
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var particle = ref particles[i];
-            var half = particle.Size * 0.5f;
-            Quad(particle.Position, _cameraRight, _cameraUp, -half, -half, half, half, u0, v0, u1, v1, ToRaylib(particle.Color));
+            var size = particle.Size;
+            var half = size * 0.5f;
+            var color = ToRaylib(particle.Color);
+            for (var b = 0; b < bands.Length; b++)
+            {
+                var band = bands[b];
+                Quad(
+                    particle.Position,
+                    _cameraRight,
+                    _cameraUp,
+                    (band.Left * size) - half,
+                    half - (band.Bottom * size),
+                    (band.Right * size) - half,
+                    half - (band.Top * size),
+                    u0 + (band.Left * du),
+                    v0 + (band.Top * dv),
+                    u0 + (band.Right * du),
+                    v0 + (band.Bottom * dv),
+                    color);
+            }
         }
+    }
+
+    /// <summary>The bands a sprite's particles are drawn as, fitted again when its texture changes.</summary>
+    private SpriteBand[] BandsOf(Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        if (!_bands.TryGetValue(sprite, out var entry) || entry.Version != texture.Version || entry.Smooth != texture.Smooth || entry.Repeat != texture.Repeat)
+        {
+            entry = (texture.Version, texture.Smooth, texture.Repeat, SpriteBands.Fit(texture, sprite.X, sprite.Y, sprite.Width, sprite.Height));
+            _bands[sprite] = entry;
+        }
+
+        return entry.Bands;
     }
 
     /// <summary>
