@@ -20,6 +20,9 @@ public sealed partial class RaylibSceneLayer
 
     // Each slot's frame in its group's space: the rectangle's middle off the box's middle, and its half sides.
     private readonly (Vector2 Offset, Vector2 Half)[] _frames = new (Vector2, Vector2)[RaylibScenePictures.Capacity];
+
+    // Each slot's part of its cell the models reach into, from -1 to 1 each way (left, bottom, right, top).
+    private readonly Vector4[] _reaches = new Vector4[RaylibScenePictures.Capacity];
     private int _pictureQuadCount;
     private long _viewNumber;
     private int _pictureMark = 1;
@@ -107,6 +110,8 @@ public sealed partial class RaylibSceneLayer
         var opaquePass = _opaquePass;
         _opaquePass = true;
         _makingPicture = true;
+        var reach = RaylibScenePictures.NoReach;
+        var viewProjection = pictureView * projection;
         var renderers = group.Renderers;
         for (var i = 0; i < renderers.Length; i++)
         {
@@ -127,6 +132,7 @@ public sealed partial class RaylibSceneLayer
                 continue;
             }
 
+            reach = RaylibScenePictures.Reach(reach, mesh.Positions, world * viewProjection);
             var texture = material.MainTexture is { } t ? _textures.Get(t) : RaylibTextureCache.White;
             ref var surface = ref Surface(texture, !material.Unlit, material.TextureScale, false);
             var map = &surface.Maps[(int)MaterialMapIndex.Albedo];
@@ -140,6 +146,7 @@ public sealed partial class RaylibSceneLayer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Raylib_cs.Raylib.EndTextureMode();
+        _reaches[look.Slot] = RaylibScenePictures.Widen(reach);
         look.MadeIn = _pictureMark;
         _pictures.Made++;
     }
@@ -178,14 +185,18 @@ public sealed partial class RaylibSceneLayer
             var (_, up, right, scale) = Facing(group, look, radius);
             var frame = _frames[look.Slot];
             var middle = center + (((right * frame.Offset.X) + (up * frame.Offset.Y)) * scale);
-            _pictureQuads[_pictureQuadCount++] = new PictureQuad(middle, right * (frame.Half.X * scale), up * (frame.Half.Y * scale), look.Slot);
+            _pictureQuads[_pictureQuadCount++] = new PictureQuad(middle, right * (frame.Half.X * scale), up * (frame.Half.Y * scale), look.Slot, _reaches[look.Slot]);
         }
     }
 
     /// <summary>True when the renderer is part of a group drawn as its picture in this view.</summary>
     private bool DrawnAsPicture(MeshRenderer renderer) => renderer.FarPicture is { } group && group.ShownInView == _viewNumber;
 
-    /// <summary>Draws the placed pictures: depth-tested and depth-writing like the opaque models, cut out where the models are not.</summary>
+    /// <summary>
+    /// Draws the placed pictures: depth-tested and depth-writing like the opaque models, cut out where the
+    /// models are not. PERF: each quad covers only the part of its cell its models reach into; the rest
+    /// would be shaded only to be left out.
+    /// </summary>
     private void DrawPictures()
     {
         PicturesDrawn = _pictureQuadCount;
@@ -209,11 +220,15 @@ public sealed partial class RaylibSceneLayer
         {
             var quad = _pictureQuads[i];
             var (x, y) = RaylibScenePictures.CellOf(quad.Slot);
-            float u0 = x / size, u1 = (x + RaylibScenePictures.Cell) / size, v0 = y / size, v1 = (y + RaylibScenePictures.Cell) / size;
-            Vertex(quad.Center - quad.Right + quad.Up, u0, v1);
-            Vertex(quad.Center - quad.Right - quad.Up, u0, v0);
-            Vertex(quad.Center + quad.Right - quad.Up, u1, v0);
-            Vertex(quad.Center + quad.Right + quad.Up, u1, v1);
+            var r = quad.Reach;
+            const float halfCell = RaylibScenePictures.Cell * 0.5f;
+            float u0 = (x + ((r.X + 1f) * halfCell)) / size, u1 = (x + ((r.Z + 1f) * halfCell)) / size;
+            float v0 = (y + ((r.Y + 1f) * halfCell)) / size, v1 = (y + ((r.W + 1f) * halfCell)) / size;
+            Vector3 left = quad.Right * r.X, right = quad.Right * r.Z, bottom = quad.Up * r.Y, top = quad.Up * r.W;
+            Vertex(quad.Center + left + top, u0, v1);
+            Vertex(quad.Center + left + bottom, u0, v0);
+            Vertex(quad.Center + right + bottom, u1, v0);
+            Vertex(quad.Center + right + top, u1, v1);
         }
 
         Rlgl.End();
@@ -275,5 +290,5 @@ public sealed partial class RaylibSceneLayer
         return (view, up, Vector3.Normalize(Vector3.Cross(up, view)), radius / group.LocalRadius);
     }
 
-    private readonly record struct PictureQuad(Vector3 Center, Vector3 Right, Vector3 Up, int Slot);
+    private readonly record struct PictureQuad(Vector3 Center, Vector3 Right, Vector3 Up, int Slot, Vector4 Reach);
 }

@@ -143,6 +143,41 @@ public sealed class RaylibScenePictures : IDisposable
         return (new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f), new Vector2(maxX - minX, maxY - minY) * 0.5f);
     }
 
+    /// <summary>The reach of a picture before any model is added to it (see <see cref="Reach"/>).</summary>
+    public static Vector4 NoReach => new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+    /// <summary>
+    /// <paramref name="reach"/> (left, bottom, right, top in the cell's clip space, -1 to 1) grown to the
+    /// <paramref name="positions"/> placed by <paramref name="toClip"/>, the model's world and the picture's
+    /// view and projection (row-vector form, orthographic).
+    /// </summary>
+    public static Vector4 Reach(Vector4 reach, ReadOnlySpan<Vector3> positions, in Matrix4x4 toClip)
+    {
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var p = Vector3.Transform(positions[i], toClip);
+            reach = new Vector4(MathF.Min(reach.X, p.X), MathF.Min(reach.Y, p.Y), MathF.Max(reach.Z, p.X), MathF.Max(reach.W, p.Y));
+        }
+
+        return reach;
+    }
+
+    /// <summary>
+    /// The part of the cell a picture's quad must cover to show every pixel <paramref name="reach"/> made:
+    /// widened by a texel and a half (the pixels the edges touch, and filtering's half texel past them) and
+    /// kept inside the cell; the whole cell when nothing was drawn.
+    /// </summary>
+    public static Vector4 Widen(Vector4 reach)
+    {
+        const float margin = 3f / Cell;
+        if (reach.X > reach.Z || reach.Y > reach.W)
+        {
+            return new Vector4(-1f, -1f, 1f, 1f);
+        }
+
+        return Vector4.Clamp(reach + new Vector4(-margin, -margin, margin, margin), new Vector4(-1f), new Vector4(1f));
+    }
+
     /// <summary>Frees the texture and the shader.</summary>
     public void Dispose()
     {
