@@ -22,6 +22,8 @@ public sealed partial class RaylibSceneLayer
     // PERF: kept between frames so ordering the quads never allocates once it has grown.
     private QuadItem[] _quads = new QuadItem[64];
 
+    private readonly RaylibParticleAtlas _particleAtlas = new();
+
     // The bands each particle sprite is drawn as, with the texture version and sampling they were fitted for.
     private readonly Dictionary<Sprite, (int Version, bool Smooth, bool Repeat, SpriteBand[] Bands)> _bands = new(ReferenceEqualityComparer.Instance);
 
@@ -285,27 +287,40 @@ public sealed partial class RaylibSceneLayer
 
     private void DrawParticles(ParticleEmitter emitter)
     {
-        Texture2D gpu;
+        uint gpu;
         float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
         var bands = WholeBand;
         if (emitter.Sprite is { } sprite)
         {
             var texture = sprite.Texture;
-            gpu = _textures.Get(texture);
-            u0 = (float)sprite.X / texture.Width;
-            u1 = (float)(sprite.X + sprite.Width) / texture.Width;
-            v0 = (float)sprite.Y / texture.Height;
-            v1 = (float)(sprite.Y + sprite.Height) / texture.Height;
+            if (_particleAtlas.TryGet(texture, out var x, out var y))
+            {
+                gpu = _particleAtlas.TextureId;
+                const float size = RaylibParticleAtlas.Size;
+                u0 = (x + sprite.X) / size;
+                u1 = (x + sprite.X + sprite.Width) / size;
+                v0 = (y + sprite.Y) / size;
+                v1 = (y + sprite.Y + sprite.Height) / size;
+            }
+            else
+            {
+                gpu = _textures.Get(texture).Id;
+                u0 = (float)sprite.X / texture.Width;
+                u1 = (float)(sprite.X + sprite.Width) / texture.Width;
+                v0 = (float)sprite.Y / texture.Height;
+                v1 = (float)(sprite.Y + sprite.Height) / texture.Height;
+            }
+
             bands = BandsOf(sprite);
         }
         else
         {
-            gpu = RaylibTextureCache.White;
+            gpu = RaylibTextureCache.White.Id;
         }
 
         // PERF: each particle is drawn as its sprite's bands, not its whole square: software GL blends every
         // pixel it covers, and most of a soft dot's or a sparkle's square is clear.
-        Rlgl.SetTexture(gpu.Id);
+        Rlgl.SetTexture(gpu);
         var particles = emitter.Particles;
         float du = u1 - u0, dv = v1 - v0;
         for (var i = 0; i < particles.Length; i++)

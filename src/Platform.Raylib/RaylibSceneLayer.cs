@@ -230,6 +230,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         _loaded = false;
         _batch.Dispose();
         _pictures.Dispose();
+        _particleAtlas.Dispose();
         _meshes.Dispose();
         if (_ownsTextures)
         {
