@@ -17,7 +17,11 @@ public sealed partial class RaylibSceneLayer
     // PERF: a cached delegate; sorting through an IComparer makes a new delegate on every call.
     private static readonly Comparison<QuadItem> QuadOrder = CompareQuads;
 
-    private static readonly SpriteBand[] WholeBand = [new SpriteBand(0f, 0f, 1f, 1f)];
+    // PERF: on software GL one more quad (its vertices, set-up and binning) costs about what blending this
+    // many pixels does; a particle is cut into more bands only where that many pixels are saved for each.
+    private const float PixelsPerQuad = 200f;
+
+    private static readonly BandChoice WholeBand = new([[new SpriteBand(0f, 0f, 1f, 1f)]]);
 
     // PERF: kept between frames so ordering the quads never allocates once it has grown.
     private QuadItem[] _quads = new QuadItem[64];
@@ -25,7 +29,7 @@ public sealed partial class RaylibSceneLayer
     private readonly RaylibParticleAtlas _particleAtlas = new();
 
     // The bands each particle sprite is drawn as, with the texture version and sampling they were fitted for.
-    private readonly Dictionary<Sprite, (int Version, bool Smooth, bool Repeat, SpriteBand[] Bands)> _bands = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (int Version, bool Smooth, bool Repeat, BandChoice Bands)> _bands = new(ReferenceEqualityComparer.Instance);
 
     private enum QuadKind
     {
@@ -329,9 +333,12 @@ public sealed partial class RaylibSceneLayer
             var size = particle.Size;
             var half = size * 0.5f;
             var color = ToRaylib(particle.Color);
-            for (var b = 0; b < bands.Length; b++)
+            var depth = DepthOf(particle.Position);
+            var pixels = depth > _near ? size * _pixelsPerUnitAtUnitDistance / depth : 1e4f;
+            var cut = bands.For(pixels * pixels, PixelsPerQuad);
+            for (var b = 0; b < cut.Length; b++)
             {
-                var band = bands[b];
+                var band = cut[b];
                 Quad(
                     particle.Position,
                     _cameraRight,
@@ -349,13 +356,13 @@ public sealed partial class RaylibSceneLayer
         }
     }
 
-    /// <summary>The bands a sprite's particles are drawn as, fitted again when its texture changes.</summary>
-    private SpriteBand[] BandsOf(Sprite sprite)
+    /// <summary>The cuts a sprite's particles are drawn as, fitted again when its texture changes.</summary>
+    private BandChoice BandsOf(Sprite sprite)
     {
         var texture = sprite.Texture;
         if (!_bands.TryGetValue(sprite, out var entry) || entry.Version != texture.Version || entry.Smooth != texture.Smooth || entry.Repeat != texture.Repeat)
         {
-            entry = (texture.Version, texture.Smooth, texture.Repeat, SpriteBands.Fit(texture, sprite.X, sprite.Y, sprite.Width, sprite.Height));
+            entry = (texture.Version, texture.Smooth, texture.Repeat, new BandChoice(SpriteBands.FitEach(texture, sprite.X, sprite.Y, sprite.Width, sprite.Height)));
             _bands[sprite] = entry;
         }
 

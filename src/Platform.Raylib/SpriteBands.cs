@@ -11,20 +11,21 @@ namespace Mergelanes.Platform.Raylib;
 /// <remarks>
 /// A smoothed texture is sampled between texels, so what a visible texel can reach is half a texel further
 /// each way; the rectangles are fitted on a grid of half texels to cover that. Each band costs a quad's
-/// vertices, so a band is added only while it saves more than <see cref="BandCost"/> of the sprite's area.
+/// vertices, so the cuts come in every count from one band up: the drawer picks one by the size on screen.
 /// </remarks>
 public static class SpriteBands
 {
     /// <summary>The most bands a sprite is cut into.</summary>
     public const int MaxBands = 6;
 
-    /// <summary>The share of the sprite's area a further band must save.</summary>
-    public const float BandCost = 0.03f;
+    private static readonly SpriteBand[][] Whole = [[new SpriteBand(0f, 0f, 1f, 1f)]];
 
-    private static readonly SpriteBand[] Whole = [new SpriteBand(0f, 0f, 1f, 1f)];
-
-    /// <summary>The bands of the <paramref name="width"/> × <paramref name="height"/> texels at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="texture"/>, top to bottom; none when every texel there is clear.</summary>
-    public static SpriteBand[] Fit(Texture texture, int x, int y, int width, int height)
+    /// <summary>
+    /// The cuts of the <paramref name="width"/> × <paramref name="height"/> texels at (<paramref name="x"/>,
+    /// <paramref name="y"/>) of <paramref name="texture"/> into bands, top to bottom: the one at index k has
+    /// at most k + 1 bands and the least area such a cut can have. Each is empty when every texel there is clear.
+    /// </summary>
+    public static SpriteBand[][] FitEach(Texture texture, int x, int y, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > texture.Width || y + height > texture.Height)
@@ -99,7 +100,7 @@ public static class SpriteBands
 
         if (top == rows)
         {
-            return [];
+            return [[]];
         }
 
         while (left[bottom] > right[bottom])
@@ -107,11 +108,11 @@ public static class SpriteBands
             bottom--;
         }
 
-        return Cut(left, right, top, bottom, width * 2, rows);
+        return Cuts(left, right, top, bottom, width * 2, rows);
     }
 
-    /// <summary>The fewest-cost cut of half rows <paramref name="top"/>..<paramref name="bottom"/> into stacked bands.</summary>
-    private static SpriteBand[] Cut(int[] left, int[] right, int top, int bottom, int across, int rows)
+    /// <summary>The least-area cuts of half rows <paramref name="top"/>..<paramref name="bottom"/> into one band, two, and so on.</summary>
+    private static SpriteBand[][] Cuts(int[] left, int[] right, int top, int bottom, int across, int rows)
     {
         var n = bottom - top + 1;
 
@@ -141,16 +142,18 @@ public static class SpriteBands
             }
         }
 
-        var whole = (double)across * rows;
-        var bands = 0;
-        for (var k = 1; k < MaxBands; k++)
+        var cuts = new SpriteBand[MaxBands][];
+        for (var bands = 0; bands < MaxBands; bands++)
         {
-            if ((area[bands, n - 1] - area[k, n - 1]) / whole > BandCost * (k - bands))
-            {
-                bands = k;
-            }
+            cuts[bands] = Trace(left, right, top, n, bands, from, across, rows);
         }
 
+        return cuts;
+    }
+
+    /// <summary>The cut of at most <paramref name="bands"/> + 1 bands the table <paramref name="from"/> leads back to.</summary>
+    private static SpriteBand[] Trace(int[] left, int[] right, int top, int n, int bands, int[,] from, int across, int rows)
+    {
         var result = new SpriteBand[bands + 1];
         var end = n - 1;
         var count = 0;

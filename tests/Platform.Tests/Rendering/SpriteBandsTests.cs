@@ -20,12 +20,20 @@ public sealed class SpriteBandsTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_point_the_sprite_shows_lies_in_exactly_one_band(string shape, bool smooth)
+    public void Every_point_the_sprite_shows_lies_in_exactly_one_band_of_every_cut(string shape, bool smooth)
     {
         var (texture, x, y, size) = Paint(shape, smooth);
-        var bands = SpriteBands.Fit(texture, x, y, size, size);
-        Assert.InRange(bands.Length, 1, SpriteBands.MaxBands);
+        var cuts = SpriteBands.FitEach(texture, x, y, size, size);
+        Assert.Equal(SpriteBands.MaxBands, cuts.Length);
+        for (var k = 0; k < cuts.Length; k++)
+        {
+            Assert.InRange(cuts[k].Length, 1, k + 1);
+            Covers(texture, x, y, size, cuts[k], $"{shape}, {k + 1} bands");
+        }
+    }
 
+    private static void Covers(Texture texture, int x, int y, int size, SpriteBand[] bands, string shape)
+    {
         // Eight samples a texel each way, none on the half-texel grid the bands are cut on.
         const int steps = 8;
         for (var sy = 0; sy < size * steps; sy++)
@@ -58,7 +66,7 @@ public sealed class SpriteBandsTests
     {
         var (texture, x, y, size) = Paint(shape, smooth: true);
         var area = 0f;
-        foreach (var band in SpriteBands.Fit(texture, x, y, size, size))
+        foreach (var band in SpriteBands.FitEach(texture, x, y, size, size)[^1])
         {
             area += (band.Right - band.Left) * (band.Bottom - band.Top);
         }
@@ -69,11 +77,22 @@ public sealed class SpriteBandsTests
     [Fact]
     public void A_clear_sprite_has_no_band_and_a_repeating_smooth_one_keeps_its_square()
     {
-        Assert.Empty(SpriteBands.Fit(new Texture("clear", 8, 8), 0, 0, 8, 8));
+        Assert.All(SpriteBands.FitEach(new Texture("clear", 8, 8), 0, 0, 8, 8), Assert.Empty);
 
         var (texture, x, y, size) = Paint("disc", smooth: true);
         texture.Repeat = true;
-        Assert.Equal([new SpriteBand(0f, 0f, 1f, 1f)], SpriteBands.Fit(texture, x, y, size, size));
+        Assert.Equal([new SpriteBand(0f, 0f, 1f, 1f)], Assert.Single(SpriteBands.FitEach(texture, x, y, size, size)));
+    }
+
+    [Theory]
+    [InlineData(8f, 1)]
+    [InlineData(80f, 3)]
+    public void A_small_particle_is_drawn_as_one_band_and_a_big_one_as_more(float pixelsAcross, int leastBands)
+    {
+        var (texture, x, y, size) = Paint("cross", smooth: true);
+        var choice = new BandChoice(SpriteBands.FitEach(texture, x, y, size, size));
+        var cut = choice.For(pixelsAcross * pixelsAcross, 200f);
+        Assert.InRange(cut.Length, leastBands, leastBands == 1 ? 1 : SpriteBands.MaxBands);
     }
 
     /// <summary>A 32-texel white shape, or for "atlas" a disc at (8, 8) in a texture whose texels round it are opaque.</summary>
