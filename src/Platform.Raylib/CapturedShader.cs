@@ -17,4 +17,7 @@ public enum CapturedShader
 
     /// <summary>The lit shader with a texture for opaque surfaces on fully opaque textures.</summary>
     OpaqueTextured,
+
+    /// <summary>The far pictures' shader: the picture's colours, cut out where it is see-through.</summary>
+    Picture,
 }

@@ -55,6 +55,9 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
     private long _framesSeen;
     private bool _immediateScene;
     private bool _immediateDepthTest;
+    private CapturedShader _immediateShader;
+    private bool _immediateBlend = true;
+    private bool _immediateDepthWrite;
 
     static RaylibFrameCapture()
     {
@@ -171,11 +174,17 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
         _frame.Ambient = ambient;
     }
 
-    /// <summary>Where the immediate-mode draws reported next go: the scene (depth tested or not) or the interface.</summary>
-    internal void Immediate(bool scene, bool depthTest)
+    /// <summary>
+    /// Where the immediate-mode draws reported next go, the scene (depth tested or not) or the interface, and
+    /// the shader and states they are drawn with (raylib's own, blended, not writing depth, unless told).
+    /// </summary>
+    internal void Immediate(bool scene, bool depthTest, CapturedShader shader = CapturedShader.Default, bool blend = true, bool depthWrite = false)
     {
         _immediateScene = scene;
         _immediateDepthTest = depthTest;
+        _immediateShader = shader;
+        _immediateBlend = blend;
+        _immediateDepthWrite = depthWrite;
     }
 
     /// <summary>Called before an immediate-mode draw: empties the batch so the draw can be read from it.</summary>
@@ -237,10 +246,10 @@ public sealed unsafe class RaylibFrameCapture : IDisposable
                 _frame.Draws.Add(new CapturedDraw
                 {
                     Scene = _immediateScene,
-                    Shader = CapturedShader.Default,
-                    Blend = true,
+                    Shader = _immediateShader,
+                    Blend = _immediateBlend,
                     DepthTest = _immediateDepthTest,
-                    DepthWrite = false,
+                    DepthWrite = _immediateDepthWrite,
                     Cull = false,
                     TextureId = draw.TextureId,
                     Positions = positions,

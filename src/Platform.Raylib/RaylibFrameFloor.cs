@@ -37,6 +37,7 @@ public sealed unsafe class RaylibFrameFloor
     private readonly RaylibLitShader _plain = new(textured: false);
     private readonly RaylibLitShader _opaque = new(textured: false, opaque: true);
     private readonly RaylibLitShader _opaqueTextured = new(textured: true, opaque: true);
+    private Shader _picture;
 
     private readonly FrameStatistics[] _parts = [];
     private double _partStart;
@@ -92,6 +93,7 @@ public sealed unsafe class RaylibFrameFloor
             _plain.Load();
             _opaque.Load();
             _opaqueTextured.Load();
+            _picture = RaylibScenePictures.LoadShader();
             LoadTextures();
             Build();
             var previous = _clock.RealSeconds;
@@ -149,6 +151,11 @@ public sealed unsafe class RaylibFrameFloor
             _plain.Dispose();
             _opaque.Dispose();
             _opaqueTextured.Dispose();
+            if (_picture.Id != 0)
+            {
+                Raylib_cs.Raylib.UnloadShader(_picture);
+            }
+
             Raylib_cs.Raylib.CloseWindow();
         }
     }
@@ -416,6 +423,7 @@ public sealed unsafe class RaylibFrameFloor
             CapturedShader.Plain => _plain.Shader,
             CapturedShader.Opaque => _opaque.Shader,
             CapturedShader.OpaqueTextured => _opaqueTextured.Shader,
+            CapturedShader.Picture => _picture,
             _ => material.Shader,
         };
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.TryGetValue(state.TextureId, out var t) ? t : RaylibTextureCache.White;

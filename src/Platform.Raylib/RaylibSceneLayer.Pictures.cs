@@ -210,7 +210,7 @@ public sealed partial class RaylibSceneLayer
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.BeginShaderMode(_pictures.Shader);
         Rlgl.SetTexture(_pictures.Texture.Id);
-        RaylibFrameCapture.Active?.Immediate(scene: true, depthTest: true);
+        RaylibFrameCapture.Active?.Immediate(scene: true, depthTest: true, CapturedShader.Picture, blend: false, depthWrite: true);
         RaylibFrameCapture.Active?.BeginImmediate();
         Rlgl.CheckRenderBatchLimit(_pictureQuadCount * 4);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -233,6 +233,7 @@ public sealed partial class RaylibSceneLayer
 
         Rlgl.End();
         RaylibFrameCapture.Active?.EndImmediate();
+        RaylibFrameCapture.Active?.Immediate(scene: true, depthTest: true);
         Rlgl.DrawRenderBatchActive();
         Raylib_cs.Raylib.EndShaderMode();
         Rlgl.SetTexture(0);

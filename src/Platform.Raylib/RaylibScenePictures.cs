@@ -78,13 +78,20 @@ public sealed class RaylibScenePictures : IDisposable
 
         _texture = Raylib_cs.Raylib.LoadRenderTexture(Cell * Across, Cell * Across);
         Raylib_cs.Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib_cs.Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        _shader = LoadShader();
+        _loaded = true;
+    }
+
+    /// <summary>Compiles the shader a picture's quad is drawn with (the frame floor replays with it too); needs the GL context.</summary>
+    public static Shader LoadShader()
+    {
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The picture shader did not compile (GLSL 330 is needed).");
         }
 
-        _loaded = true;
+        return shader;
     }
 
     /// <summary>The cell of <paramref name="slot"/>: its lower-left corner in the texture's pixels (GL rows, from the bottom).</summary>
