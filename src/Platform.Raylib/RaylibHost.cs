@@ -158,6 +158,12 @@ public sealed class RaylibHost : IGameHost
                 _layers[loaded].Load();
             }
 
+            // While the game may still be built on its worker: the first frame's clear erases what this draws.
+            for (var i = 0; i < _layers.Count; i++)
+            {
+                _layers[i].WarmUp(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+            }
+
             WindowReady?.Invoke(this);
             if (_options.CaptureFramePath is { } capture)
             {
