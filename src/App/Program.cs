@@ -189,6 +189,11 @@ public static class Program
         {
             Prefs.Install(SqliteSettingsStore.Open(dataFolder, clock, SaveReadPatience, Thread.Sleep));
             BuildScene(host.World, dataFolder, window: true, options.AutoPlay);
+
+            // PERF: nearly all the build made lives as long as the game. Collected here, beside the window's
+            // opening, it is moved to the oldest generation once; left, the first young collection did it in
+            // a frame of the board, about 12 ms of one step a dozen frames after PLAY.
+            GC.Collect();
         });
         var joined = false;
         host.WindowReady += _ =>
