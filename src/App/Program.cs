@@ -169,6 +169,9 @@ public static class Program
             MeasureLayers = options.LayerStats,
             FixedStep = options.FixedStep ? 1f / 60f : null,
             CaptureFramePath = options.CaptureFramePath,
+
+            // MERGELANES_WARMUP=0 leaves the GPU's warm-up out, to show it changes no picture.
+            WarmUp = Environment.GetEnvironmentVariable("MERGELANES_WARMUP") != "0",
         });
         // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
         var scene = new RaylibSceneLayer(host);

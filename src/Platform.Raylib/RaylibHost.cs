@@ -159,7 +159,7 @@ public sealed class RaylibHost : IGameHost
             }
 
             // While the game may still be built on its worker: the first frame's clear erases what this draws.
-            for (var i = 0; i < _layers.Count; i++)
+            for (var i = 0; i < _layers.Count && _options.WarmUp; i++)
             {
                 _layers[i].WarmUp(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
             }
