@@ -20,7 +20,8 @@ public sealed partial class RaylibSceneLayer
     /// both and waits for the GPU: every shader with and without colour blending and depth writes, gathered
     /// and whole meshes with and without texture coordinates and colours, textures smooth and sharp,
     /// clamped and repeated, of power-of-two sizes and others, the font atlas, world quads with and without
-    /// the depth test and the pictures' own quads. Leaves the layer's counters and the GL state as they were.
+    /// the depth test and the pictures' own quads. Leaves the layer's counters and the GL state as they were;
+    /// the atlases of the world texts' sizes are made and kept.
     /// The layer must be loaded.
     /// </summary>
     /// <remarks>
@@ -37,6 +38,14 @@ public sealed partial class RaylibSceneLayer
 
         var drawCalls = MeshDrawCalls;
         var triangles = TrianglesDrawn;
+
+        // PERF: the world's texts come in these few sizes whatever the window; rasterised in a frame they cost
+        // 1-4 ms each in the first frames of a track, while its foes' labels first come into view.
+        for (var i = 0; i < TextAtlasSizes.Length; i++)
+        {
+            _fonts.Atlas(TextAtlasSizes[i]);
+        }
+
         using var kit = new WarmUpKit(_fonts.Atlas(TextAtlasSizes[0]).Texture);
 
         // The window's framebuffer, all of it as the scene covers it, cleared again after.
