@@ -15,7 +15,7 @@ public interface IRaylibLayer
     void Unload();
 
     /// <summary>
-    /// Called once after <see cref="Load"/>, before the first frame, with the window's framebuffer bound:
+    /// Called once after the first frame is shown, before the second, with the window's framebuffer bound:
     /// a layer may draw there what readies the GPU for its frames, leaving nothing drawn and no state changed.
     /// </summary>
     void WarmUp(int framebufferWidth, int framebufferHeight)

@@ -62,7 +62,7 @@ public sealed record RaylibHostOptions
     public float? FixedStep { get; init; }
 
     /// <summary>
-    /// Whether the layers warm the GPU up before the first frame (see <see cref="IRaylibLayer.WarmUp"/>). Off
+    /// Whether the layers warm the GPU up once the first frame is shown (see <see cref="IRaylibLayer.WarmUp"/>). Off
     /// only to compare: the frames look the same either way.
     /// </summary>
     public bool WarmUp { get; init; } = true;

@@ -10,13 +10,16 @@ namespace Mergelanes.Platform.Raylib;
 
 public sealed partial class RaylibSceneLayer
 {
+    // PERF: the code software GL compiles does not depend on the size drawn, the time the draws take does.
+    private const int WarmUpPixels = 16;
+
     // PERF: as many triangles as one hand-over to the rasteriser threads, in one gathered draw, so the
     // buffers a dense frame needs are grown here and not in the first one.
     private const int WarmUpTriangles = HandOverEveryTriangles;
 
     /// <summary>
     /// Draws one of each kind of surface this layer draws into a corner of the framebuffer being drawn (the
-    /// window's back buffer before the first frame) and into a cell of the pictures' target, then clears
+    /// window's back buffer, between the first two frames) and into a cell of the pictures' target, then clears
     /// both and waits for the GPU: every shader with and without colour blending and depth writes, gathered
     /// and whole meshes with and without texture coordinates and colours, textures smooth and sharp,
     /// clamped and repeated, of power-of-two sizes and others, the font atlas, world quads with and without
@@ -27,7 +30,9 @@ public sealed partial class RaylibSceneLayer
     /// <remarks>
     /// PERF: software GL compiles its code for each combination of shader, state and texture kind the first
     /// time it draws with it, and allocates its buffers as they are first needed. The first frame of a new
-    /// view (the board after PLAY) paid for all of it at once, about 13 ms; here it falls in the load.
+    /// view (the board after PLAY) paid for all of it at once, about 13 ms. Here it falls once, after the
+    /// first picture is shown (holding it some 40-90 ms longer, before anything moves), where it delays
+    /// neither the window's first frame nor a frame of play.
     /// </remarks>
     public void WarmUp(int framebufferWidth, int framebufferHeight)
     {
@@ -48,25 +53,24 @@ public sealed partial class RaylibSceneLayer
 
         using var kit = new WarmUpKit(_fonts.Atlas(TextAtlasSizes[0]).Texture);
 
-        // The window's framebuffer, all of it as the scene covers it, cleared again after.
-        BeginWarmUpView(new RaylibViewport(0, 0, framebufferWidth, framebufferHeight), framebufferHeight);
-        WarmUpSurfaces(kit);
+        // A corner of the window's framebuffer, cleared again after.
+        BeginWarmUpView(new RaylibViewport(0, framebufferHeight - WarmUpPixels, WarmUpPixels, WarmUpPixels), framebufferHeight);
+        WarmUpSurfaces(kit, everyPass: true);
         WarmUpQuads(kit);
         WarmUpPictureQuads();
         End3D(framebufferWidth, framebufferHeight);
-        ClearCorner(0, 0, framebufferWidth, framebufferHeight);
+        ClearCorner(0, 0, WarmUpPixels, WarmUpPixels);
 
         // The pictures' target, as a picture is made in it; every picture clears its own cell first.
         Raylib_cs.Raylib.BeginTextureMode(_pictures.Target);
-        var cell = new RaylibViewport(0, 0, RaylibScenePictures.Cell, RaylibScenePictures.Cell);
-        BeginWarmUpView(cell, RaylibScenePictures.Cell);
+        BeginWarmUpView(new RaylibViewport(0, 0, WarmUpPixels, WarmUpPixels), WarmUpPixels);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, RaylibScenePictures.Cell, RaylibScenePictures.Cell);
-        WarmUpSurfaces(kit);
+        Rlgl.Scissor(0, 0, WarmUpPixels, WarmUpPixels);
+        WarmUpSurfaces(kit, everyPass: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         End3D(RaylibScenePictures.Cell * RaylibScenePictures.Across, RaylibScenePictures.Cell * RaylibScenePictures.Across);
-        ClearCorner(0, 0, RaylibScenePictures.Cell, RaylibScenePictures.Cell);
+        ClearCorner(0, 0, WarmUpPixels, WarmUpPixels);
         Raylib_cs.Raylib.EndTextureMode();
 
         WarmUpOrderings();
@@ -136,14 +140,18 @@ public sealed partial class RaylibSceneLayer
         Rlgl.DisableScissorTest();
     }
 
-    /// <summary>The mesh passes: opaque and see-through, depth writing or not, gathered and whole, on every texture kind.</summary>
-    private void WarmUpSurfaces(WarmUpKit kit)
+    /// <summary>
+    /// The mesh passes on every texture kind, each vertex stream mix once with each shader; with
+    /// <paramref name="everyPass"/> opaque and see-through, depth writing or not, gathered and whole, else
+    /// the opaque whole meshes a picture is made of.
+    /// </summary>
+    private void WarmUpSurfaces(WarmUpKit kit, bool everyPass)
     {
         var place = Matrix4x4.CreateTranslation(0f, 0f, 3f);
         var cover = Matrix4x4.CreateScale(4f) * place;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
-        for (var pass = 0; pass < 4; pass++)
+        for (var pass = 0; pass < (everyPass ? 4 : 1); pass++)
         {
             _opaquePass = pass < 2;
             _writesDepth = pass % 2 == 0;
@@ -155,18 +163,23 @@ public sealed partial class RaylibSceneLayer
             for (var t = 0; t < kit.Textures.Length; t++)
             {
                 var texture = kit.Textures[t];
-                for (var fade = 0; fade < 2; fade++)
+                for (var fade = 0; fade < (everyPass ? 2 : 1); fade++)
                 {
                     var color = fade == 0 ? Color.White : new Color(1f, 1f, 1f, 0.5f);
-                    if (t == 0 && fade == 0)
+                    if (everyPass && pass == 0 && t == 0 && fade == 0)
                     {
                         _batch.Add(kit.Dense, cover, color, texture, lit: true, Vector2.One);
                         FlushBatch();
                     }
 
-                    _batch.Add(kit.Meshes[0], place, color, texture, lit: true, Vector2.One);
-                    FlushBatch();
-                    for (var m = 0; m < kit.Meshes.Length; m++)
+                    if (everyPass)
+                    {
+                        _batch.Add(kit.Meshes[0], place, color, texture, lit: true, Vector2.One);
+                        FlushBatch();
+                    }
+
+                    // The vertex streams matter to the vertex stage only: each mix once on white and once textured.
+                    for (var m = t < 2 ? 0 : kit.Meshes.Length - 1; m < kit.Meshes.Length; m++)
                     {
                         kit.Uploads.TryGet(kit.Meshes[m], out var gpu);
                         DrawUploaded(gpu, kit.Meshes[m], color, place, texture, lit: fade == 0, Vector2.One);

@@ -44,18 +44,19 @@ public sealed class WindowWarmUpTests : IDisposable
     }
 
     /// <remarks>
-    /// The first frame is drawn over the back buffer the warm-up drew in, with whatever GL state it left. Later
-    /// frames are not compared: the track is built in slices of real time, so its foes differ run to run.
+    /// The warm-up runs once the first frame is shown; the second is drawn over the back buffer it drew in,
+    /// with whatever GL state it left. Later frames are not compared: the track is built in slices of real
+    /// time, so its foes differ run to run.
     /// </remarks>
     [Theory]
     [InlineData(0)] // a fresh save opens on the board with the tutorial hand
     [InlineData(3)] // the lobby with the camp
-    public void The_first_frame_with_the_warm_up_shows_exactly_what_it_shows_without(int level)
+    public void The_frame_after_the_warm_up_shows_exactly_what_it_shows_without(int level)
     {
         var warmed = Screenshot("warmed", level, warmUp: true);
         var cold = Screenshot("cold", level, warmUp: false);
 
-        Assert.True(warmed.AsSpan().SequenceEqual(cold), "the first frame differs with the warm-up");
+        Assert.True(warmed.AsSpan().SequenceEqual(cold), "the frame after the warm-up differs");
     }
 
     private byte[] Screenshot(string name, int level, bool warmUp)
@@ -71,7 +72,7 @@ public sealed class WindowWarmUpTests : IDisposable
         var shot = Path.Combine(_root, name + ".png");
         GameProcess.Run(
             _app,
-            ["--data-dir", data, "--window", "540x960", "--fixed-step", "--seed", "7", "--frames", "1", "--screenshot", shot],
+            ["--data-dir", data, "--window", "540x960", "--fixed-step", "--seed", "7", "--frames", "2", "--screenshot", shot],
             out var rest,
             [("DISPLAY", _display), ("WAYLAND_DISPLAY", null), ("MERGELANES_WARMUP", warmUp ? null : "0")]);
         Assert.True(rest.ExitCode == 0, $"the {name} run failed: {rest.Error}");
