@@ -169,6 +169,9 @@ public static class Program
             MeasureLayers = options.LayerStats,
             FixedStep = options.FixedStep ? 1f / 60f : null,
             CaptureFramePath = options.CaptureFramePath,
+
+            // MERGELANES_WARMUP=0 leaves the GPU's warm-up out, to show it changes no picture.
+            WarmUp = Environment.GetEnvironmentVariable("MERGELANES_WARMUP") != "0",
         });
         // Cameras that draw over the interface come last, borrowing the scene layer's meshes and shader.
         var scene = new RaylibSceneLayer(host);
@@ -189,6 +192,11 @@ public static class Program
         {
             Prefs.Install(SqliteSettingsStore.Open(dataFolder, clock, SaveReadPatience, Thread.Sleep));
             BuildScene(host.World, dataFolder, window: true, options.AutoPlay);
+
+            // PERF: nearly all the build made lives as long as the game. Collected here, beside the window's
+            // opening, it is moved to the oldest generation once; left, the first young collection did it in
+            // a frame of the board, about 12 ms of one step a dozen frames after PLAY.
+            GC.Collect();
         });
         var joined = false;
         host.WindowReady += _ =>

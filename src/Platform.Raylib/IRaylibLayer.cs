@@ -13,4 +13,12 @@ public interface IRaylibLayer
 
     /// <summary>Called once before the window closes.</summary>
     void Unload();
+
+    /// <summary>
+    /// Called once after the first frame is shown, before the second, with the window's framebuffer bound:
+    /// a layer may draw there what readies the GPU for its frames, leaving nothing drawn and no state changed.
+    /// </summary>
+    void WarmUp(int framebufferWidth, int framebufferHeight)
+    {
+    }
 }

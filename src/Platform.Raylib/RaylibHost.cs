@@ -385,6 +385,13 @@ public sealed class RaylibHost : IGameHost
             {
                 // The moment the player sees the game; the start-up benchmark times it.
                 Log.Info("First frame shown.");
+
+                // Once the first picture is up, so the window is not later to show it; the next frame's clear
+                // erases what this draws.
+                for (var i = 0; i < _layers.Count && _options.WarmUp; i++)
+                {
+                    _layers[i].WarmUp(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+                }
             }
 
             Textures.EndFrame();

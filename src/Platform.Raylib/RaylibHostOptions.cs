@@ -61,6 +61,12 @@ public sealed record RaylibHostOptions
     /// </summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>
+    /// Whether the layers warm the GPU up once the first frame is shown (see <see cref="IRaylibLayer.WarmUp"/>). Off
+    /// only to compare: the frames look the same either way.
+    /// </summary>
+    public bool WarmUp { get; init; } = true;
+
     /// <summary>Where the frame with the most triangles is written, everything it sent to the GPU; none when null.</summary>
     public string? CaptureFramePath { get; init; }
 

@@ -279,6 +279,9 @@ public sealed unsafe class RaylibMeshBatch : IDisposable
         return (packed, seeThrough);
     }
 
+    /// <summary>Drops what the batch keeps of <paramref name="mesh"/> (its packed colours), for a mesh never drawn again.</summary>
+    public void Forget(Mesh mesh) => _packed.Remove(mesh);
+
     /// <summary>Whether some vertex colour of <paramref name="mesh"/> is below full alpha.</summary>
     public bool IsSeeThrough(Mesh mesh) => PackedColors(mesh).SeeThrough;
 

@@ -220,11 +220,14 @@ public sealed partial class RaylibSceneLayer
 
     private unsafe void DrawWhole(Mesh mesh, Rendering.Color color, in Matrix4x4 world, Texture2D texture, bool lit, Vector2 textureScale)
     {
-        if (!_meshes.TryGet(mesh, out var gpu))
+        if (_meshes.TryGet(mesh, out var gpu))
         {
-            return;
+            DrawUploaded(gpu, mesh, color, world, texture, lit, textureScale);
         }
+    }
 
+    private unsafe void DrawUploaded(in Raylib_cs.Mesh gpu, Mesh mesh, Rendering.Color color, in Matrix4x4 world, Texture2D texture, bool lit, Vector2 textureScale)
+    {
         MeshDrawCalls++;
         TrianglesDrawn += gpu.TriangleCount;
         ref var material = ref Surface(texture, lit, textureScale, color.A < 1f || _batch.IsSeeThrough(mesh));

@@ -10,6 +10,7 @@ public sealed class GameScene : BaseScene
         SceneType = Define.Scene.Game;
         Managers.UI.ShowSceneUI<UI_GameScene>();
         Managers.GameInit();
+        Managers.Game.PrepareBoard();
     }
 
     public override void Clear()

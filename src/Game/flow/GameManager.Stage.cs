@@ -1,9 +1,12 @@
+using System;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Brindle;
+using Mergelanes.Game.Content;
 using Mergelanes.Game.Core;
 using Mergelanes.Game.Data;
+using Mergelanes.Game.Stage;
 using Mergelanes.Game.UI;
 using Mergelanes.Platform.Rendering;
 using Mergelanes.Platform.Scene;
@@ -58,6 +61,31 @@ public sealed partial class GameManager
         // PERF: the track's objects are made over the next frames, behind the fade; the set-up 0.6 s later
         // (or anything else that reads the track first) finishes what is left.
         Managers.Stage.BeginSpawnStage();
+    }
+
+    /// <summary>
+    /// Readies, while the game is built and before the first frame, what leaving the lobby makes: the looks
+    /// of every level reached, an idle copy for each unit the board record holds and the click's sound.
+    /// Nothing is shown, played or stored.
+    /// </summary>
+    /// <remarks>
+    /// PERF: made in the frame of the first PLAY they took about half of its game step, in a frame that also
+    /// draws the board for the first time.
+    /// </remarks>
+    public void PrepareBoard()
+    {
+        Unit.LoadLooks(Managers.Data.GetHighLevel());
+        var data = Managers.Data.UnitData;
+        // The board's rows are five cells wide; what lies past them stays in the record, not on the board.
+        var cells = Math.Min(data.Length, GetGridSize() * 5);
+        var units = 0;
+        for (var i = 0; i < cells; i++)
+        {
+            units += data[i] >= 0 ? 1 : 0;
+        }
+
+        Managers.Resource.Reserve("Unit", units);
+        Managers.Sound.GetOrAddAudioClip(GameSounds.Click);
     }
 
     /// <summary>The merge phase begins: tutorial, camp saved, spawn preview, goal, boss banner or merge screen, rewarded box.</summary>

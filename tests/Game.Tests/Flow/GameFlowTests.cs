@@ -40,6 +40,32 @@ public sealed class GameFlowTests : FlowTest
         Assert.Same(lobby ? Game.LobbyCam : Game.MergeCamera, rig.LiveCamera);
     }
 
+    [Fact]
+    public void The_board_readied_before_the_first_frame_stays_unseen_and_silent_and_play_builds_it_from_the_record()
+    {
+        Store.SetInt("HighLevel", 14);
+        StoreBoard((0, 3), (7, 9), (12, 14), (20, 0));
+        var record = StoredRecord;
+
+        Boot(40);
+
+        // The copies wait idle in their pool; nothing shows, sounds or is stored until the player leaves the lobby.
+        var pool = Managers.Pool.FindPool("Unit")!;
+        Assert.True(pool.IdleCount >= 4);
+        Assert.All(pool.Idle, copy => Assert.False(copy.GameObject.ActiveInHierarchy));
+        Assert.Null(World.FindComponent<Mergelanes.Game.Stage.Unit>());
+        Assert.Equal(0, World.GetSystem<Mergelanes.Platform.Audio.AudioSystem>().PlayingCount);
+        Assert.Equal(record, StoredRecord);
+
+        var idle = pool.IdleCount;
+        Game.UI_GameScene!.CloseLobbyUI();
+        Host.Step();
+
+        Assert.Equal(idle - 4, pool.IdleCount);
+        Assert.Equal([3, 9, 14, 0], new[] { 0, 7, 12, 20 }.Select(c => Managers.Grid.GetUnit(c)!.Level));
+        Assert.All(new[] { 0, 7, 12, 20 }, c => Assert.True(Managers.Grid.GetUnit(c)!.GameObject.ActiveInHierarchy));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, false)]
