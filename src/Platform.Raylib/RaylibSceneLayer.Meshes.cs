@@ -18,12 +18,9 @@ public sealed partial class RaylibSceneLayer
     // PERF: kept between frames so the see-through pass never allocates once it has grown.
     private DepthItem<MeshRenderer>[] _seeThrough = new DepthItem<MeshRenderer>[32];
 
-    // Meshes this big are drawn in cells culled one by one, cut along their long side and across it: the
-    // scenery's rows of trees on both sides of the track make cells of a few hundred triangles, whose
-    // bounds stay close round them, so few that the camera does not see are sent.
+    // Meshes this big are drawn in slices culled one by one; the pieces are a few thousand triangles each.
     private const int SliceAboveTriangles = 4096;
-    private const int SliceCount = 16;
-    private const int SliceAcross = 2;
+    private const int SliceCount = 8;
 
     // PERF: software GL rasterises what it was sent only when the frame is presented or it is told to go on;
     // handing it over every so many triangles lets its threads draw while this one sends the rest.
@@ -163,14 +160,14 @@ public sealed partial class RaylibSceneLayer
             return;
         }
 
+        // What was gathered before this mesh is drawn before it, so the order of the scene stays.
+        FlushBatch();
         if (mesh.TriangleCount >= SliceAboveTriangles)
         {
-            DrawSlices(mesh, color, world, texture, lit, textureScale, gather);
+            DrawSlices(mesh, color, world, texture, lit, textureScale);
             return;
         }
 
-        // What was gathered before this mesh is drawn before it, so the order of the scene stays.
-        FlushBatch();
         DrawWhole(mesh, color, world, texture, lit, textureScale);
     }
 
@@ -182,39 +179,21 @@ public sealed partial class RaylibSceneLayer
     /// off screen; the scenery's rows of trees run the whole length of the track, most of it behind the
     /// camera or past the far end, so only the slices near the view are sent.
     /// </remarks>
-    private void DrawSlices(Mesh mesh, Rendering.Color color, in Matrix4x4 world, Texture2D texture, bool lit, Vector2 textureScale, bool gather)
+    private void DrawSlices(Mesh mesh, Rendering.Color color, in Matrix4x4 world, Texture2D texture, bool lit, Vector2 textureScale)
     {
         if (!_slices.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
         {
-            entry = (mesh.Version, MeshSlicer.Slice(mesh, SliceCount, SliceAcross));
+            entry = (mesh.Version, MeshSlicer.Slice(mesh, SliceCount));
             _slices[mesh] = entry;
         }
 
         var slices = entry.Slices;
         for (var i = 0; i < slices.Length; i++)
         {
-            var slice = slices[i];
-            if (!InView(slice.Bounds, world, out _, out _))
+            if (InView(slices[i].Bounds, world, out _, out _))
             {
-                continue;
+                DrawWhole(slices[i], color, world, texture, lit, textureScale);
             }
-
-            // PERF: a small slice joins the batch, which leaves out its faces turned away from the eye
-            // before software GL shades their vertices.
-            if (gather && RaylibMeshBatch.Takes(slice))
-            {
-                if (!_batch.Fits(slice, texture, lit, textureScale))
-                {
-                    FlushBatch();
-                }
-
-                TrianglesDrawn += slice.TriangleCount;
-                _batch.Add(slice, world, color, texture, lit, textureScale);
-                continue;
-            }
-
-            FlushBatch();
-            DrawWhole(slice, color, world, texture, lit, textureScale);
         }
     }
 

@@ -21,41 +21,33 @@ public static class MeshSlicer
     /// steps along the longest side of its bounds; slices no triangle falls in are left out. Meant for load
     /// time: it allocates the new meshes.
     /// </summary>
-    public static Mesh[] Slice(Mesh mesh, int count) => Slice(mesh, count, 1);
-
-    /// <summary>
-    /// The cells of <paramref name="mesh"/>: <paramref name="count"/> steps along the longest side of its
-    /// bounds times <paramref name="across"/> steps along the next longest, in rows along the long side;
-    /// cells no triangle falls in are left out. Cutting across too keeps each cell's bounds close round its
-    /// triangles when the mesh is wide as well as long (rows of trees on both sides of a track).
-    /// </summary>
-    public static Mesh[] Slice(Mesh mesh, int count, int across)
+    public static Mesh[] Slice(Mesh mesh, int count)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(across, 1);
         var bounds = mesh.Bounds;
         var size = bounds.Size;
         var axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
-        var second = axis == 0 ? (size.Y >= size.Z ? 1 : 2) : axis == 1 ? (size.X >= size.Z ? 0 : 2) : (size.X >= size.Y ? 0 : 1);
+        var start = Along(bounds.Min, axis);
+        var length = Along(size, axis);
         var positions = mesh.Positions;
         var indices = mesh.Indices;
         var triangles = indices.Length / 3;
-        var cells = count * across;
 
         var sliceOf = new int[triangles];
-        var trianglesIn = new int[cells];
+        var trianglesIn = new int[count];
         for (var t = 0; t < triangles; t++)
         {
-            var centre = (positions[indices[t * 3]] + positions[indices[(t * 3) + 1]] + positions[indices[(t * 3) + 2]]) / 3f;
-            var slice = (Step(centre, bounds, axis, count) * across) + Step(centre, bounds, second, across);
+            var centre = (Along(positions[indices[t * 3]], axis) + Along(positions[indices[(t * 3) + 1]], axis) + Along(positions[indices[(t * 3) + 2]], axis)) / 3f;
+            var slice = length > 0f ? (int)((centre - start) / length * count) : 0;
+            slice = Math.Clamp(slice, 0, count - 1);
             sliceOf[t] = slice;
             trianglesIn[slice]++;
         }
 
-        var slices = new List<Mesh>(cells);
+        var slices = new List<Mesh>(count);
         var remap = new int[mesh.VertexCount];
-        for (var s = 0; s < cells; s++)
+        for (var s = 0; s < count; s++)
         {
             if (trianglesIn[s] == 0)
             {
@@ -117,14 +109,6 @@ public static class MeshSlicer
         var slice = new Mesh(name);
         slice.SetGeometry(positions, indices, normals, colors, uvs);
         return slice;
-    }
-
-    // Which of count equal steps along axis of the bounds a point lies in.
-    private static int Step(Vector3 point, MeshBounds bounds, int axis, int count)
-    {
-        var length = Along(bounds.Size, axis);
-        var step = length > 0f ? (int)((Along(point, axis) - Along(bounds.Min, axis)) / length * count) : 0;
-        return Math.Clamp(step, 0, count - 1);
     }
 
     private static float Along(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

@@ -35,32 +35,17 @@ public sealed class MeshSlicerTests
         return list;
     }
 
-    // Two such rows, 12 apart across x: the long side is z, the next longest x.
-    private static Mesh TwoRows()
-    {
-        var b = new MeshBuilder();
-        for (var i = 0; i < 10; i++)
-        {
-            b.AddBox(new Vector3(1.5f, 2f, 1f), Bark, MeshBuilder.Place(new Vector3(-6f, 1f, i * 4f)));
-            b.AddBox(new Vector3(1.5f, 2f, 1f), Bark, MeshBuilder.Place(new Vector3(6f, 1f, (i * 4f) + 1f)));
-        }
-
-        return b.ToMesh("TwoRows");
-    }
-
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(3, 1)]
-    [InlineData(10, 1)]
-    [InlineData(40, 1)]
-    [InlineData(5, 2)]
-    [InlineData(7, 3)]
-    public void The_slices_hold_every_triangle_once_with_its_winding(int count, int across)
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(10)]
+    [InlineData(40)]
+    public void The_slices_hold_every_triangle_once_with_its_winding(int count)
     {
-        var mesh = across == 1 ? Row() : TwoRows();
-        var slices = MeshSlicer.Slice(mesh, count, across);
+        var mesh = Row();
+        var slices = MeshSlicer.Slice(mesh, count);
 
-        Assert.InRange(slices.Length, 1, count * across);
+        Assert.InRange(slices.Length, 1, count);
         var all = new List<(Vector3, Vector3, Vector3)>();
         foreach (var slice in slices)
         {
@@ -82,21 +67,6 @@ public sealed class MeshSlicerTests
         {
             // Two boxes a slice: z from 8s - 0.5 to 8s + 4.5; across, the whole width and height.
             Assert.Equal(new MeshBounds(new Vector3(-0.75f, 0f, (s * 8f) - 0.5f), new Vector3(0.75f, 2f, (s * 8f) + 4.5f)), slices[s].Bounds);
-        }
-    }
-
-    [Fact]
-    public void Cells_cut_across_keep_each_row_to_its_own_side()
-    {
-        var slices = MeshSlicer.Slice(TwoRows(), 5, 2);
-
-        // Along z first, then across: even cells hold the left row, odd ones the right.
-        Assert.Equal(10, slices.Length);
-        for (var s = 0; s < slices.Length; s++)
-        {
-            var x = s % 2 == 0 ? -6f : 6f;
-            var z = (s / 2 * 8f) + (s % 2 == 0 ? 0f : 1f);
-            Assert.Equal(new MeshBounds(new Vector3(x - 0.75f, 0f, z - 0.5f), new Vector3(x + 0.75f, 2f, z + 4.5f)), slices[s].Bounds);
         }
     }
 }
