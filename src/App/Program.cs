@@ -195,8 +195,13 @@ public static class Program
 
             // PERF: nearly all the build made lives as long as the game. Collected here, beside the window's
             // opening, it is moved to the oldest generation once; left, the first young collection did it in
-            // a frame of the board, about 12 ms of one step a dozen frames after PLAY.
-            GC.Collect();
+            // a frame of the board, about 12 ms of one step a dozen frames after PLAY. Not in the Windows
+            // build: run under Wine, a full collection at this point ends the runtime with an internal error
+            // (finalising a dynamic method), every time; its own collections later in play do not.
+            if (!OperatingSystem.IsWindows())
+            {
+                GC.Collect();
+            }
         });
         var joined = false;
         host.WindowReady += _ =>
