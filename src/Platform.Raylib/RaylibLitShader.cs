@@ -40,7 +40,8 @@ public sealed class RaylibLitShader : IDisposable
         }
         """;
 
-    private const string TexturedFragmentSource = """
+    // The opaque version keeps every pixel (no discard) and writes full alpha; otherwise the two are one.
+    private static string TexturedFragmentSource(bool opaque) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -54,30 +55,10 @@ public sealed class RaylibLitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (base.a < 0.004) discard;
+            {{(opaque ? string.Empty : "if (base.a < 0.004) discard;")}}
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             float light = mix(1.0, ambient + (1.0 - ambient) * diffuse, lit);
-            finalColor = vec4(base.rgb * light, base.a);
-        }
-        """;
-
-    private const string OpaqueTexturedFragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform float ambient;
-        uniform float lit;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            float light = mix(1.0, ambient + (1.0 - ambient) * diffuse, lit);
-            finalColor = vec4(base.rgb * light, 1.0);
+            finalColor = vec4(base.rgb * light, {{(opaque ? "1.0" : "base.a")}});
         }
         """;
 
@@ -157,7 +138,7 @@ public sealed class RaylibLitShader : IDisposable
     public void Load()
     {
         Shader = Textured
-            ? Raylib_cs.Raylib.LoadShaderFromMemory(TexturedVertexSource, Opaque ? OpaqueTexturedFragmentSource : TexturedFragmentSource)
+            ? Raylib_cs.Raylib.LoadShaderFromMemory(TexturedVertexSource, TexturedFragmentSource(Opaque))
             : Raylib_cs.Raylib.LoadShaderFromMemory(PlainVertexSource, Opaque ? OpaquePlainFragmentSource : PlainFragmentSource);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {

@@ -21,7 +21,7 @@ public sealed partial class RaylibSceneLayer
     // many pixels does; a particle is cut into more bands only where that many pixels are saved for each.
     private const float PixelsPerQuad = 200f;
 
-    private static readonly BandChoice WholeBand = new([[new SpriteBand(0f, 0f, 1f, 1f)]]);
+    private static readonly BandChoice WholeBand = new(SpriteBands.Whole);
 
     // PERF: kept between frames so ordering the quads never allocates once it has grown.
     private QuadItem[] _quads = new QuadItem[64];

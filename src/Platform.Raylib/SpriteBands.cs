@@ -18,7 +18,8 @@ public static class SpriteBands
     /// <summary>The most bands a sprite is cut into.</summary>
     public const int MaxBands = 6;
 
-    private static readonly SpriteBand[][] Whole = [[new SpriteBand(0f, 0f, 1f, 1f)]];
+    /// <summary>The one cut of a sprite drawn whole: a single band over all of it.</summary>
+    internal static readonly SpriteBand[][] Whole = [[new SpriteBand(0f, 0f, 1f, 1f)]];
 
     /// <summary>
     /// The cuts of the <paramref name="width"/> × <paramref name="height"/> texels at (<paramref name="x"/>,
