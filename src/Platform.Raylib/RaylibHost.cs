@@ -328,45 +328,41 @@ public sealed class RaylibHost : IGameHost
         lifecycle.ReportPause(RaylibApi.IsWindowMinimized());
     }
 
+    /// <summary>
+    /// Runs frames: each draws the world as the last step left it, hands the drawing to the driver, reads
+    /// the input, steps the world for the next frame and only then presents this one.
+    /// </summary>
+    /// <remarks>
+    /// PERF: software GL rasterises a frame on its own threads after it was handed over, and presenting
+    /// waits for them (2-3 ms of the densest rush); the next step runs in that wait instead of before the
+    /// next frame's drawing. The input is read just before the step, so what the player does reaches the
+    /// screen no later than when the step ran first in its frame: the step and the draw it feeds are a
+    /// presentation apart either way.
+    /// </remarks>
     private void Loop(long? limit)
     {
-        var previousStart = _clock.RealSeconds;
-        while (!_stop && (limit is null || FramesRun < limit))
+        if (limit is not null && limit <= 0)
         {
-            // A close request arrives while a frame is presented; one more frame runs so that the end of
-            // the game (its screenshot included) is the same however it ends.
+            return;
+        }
+
+        var frameRate = ApplyTiming();
+        var (view, windowWidth, windowHeight) = ReadInput();
+        var stepStart = _clock.RealSeconds;
+        var step = StepWorld(_options.FixedStep ?? 1.0 / Math.Max(1, frameRate));
+        var previousStart = _clock.RealSeconds;
+        while (true)
+        {
+            // A close request arrives with the input; the step that read it still reaches the screen, so that
+            // the end of the game (its screenshot included) is the same however it ends.
             var closing = RaylibApi.WindowShouldClose();
-            var frameRate = ApplyTiming();
             var start = _clock.RealSeconds;
-            var interval = start - previousStart;
             if (FramesRun > 0)
             {
-                FrameIntervals.Add(interval);
+                FrameIntervals.Add(start - previousStart);
             }
-
-            var delta = _options.FixedStep ?? (FramesRun == 0 ? 1.0 / Math.Max(1, frameRate) : interval);
 
             previousStart = start;
-
-            var windowWidth = RaylibApi.GetScreenWidth();
-            var windowHeight = RaylibApi.GetScreenHeight();
-            var view = RaylibViewport.Fit(windowWidth, windowHeight, _options.ViewAspect);
-            Viewport = view;
-            TrackPlacement(windowWidth, windowHeight);
-            if (World.Screen.Width != view.Width || World.Screen.Height != view.Height)
-            {
-                World.Screen.Resize(view.Width, view.Height);
-            }
-
-            ReportPointer(view);
-            ReportKeys();
-            ReportLifecycle();
-            BeginPart();
-            var stepStart = _clock.RealSeconds;
-            World.Step((float)delta);
-            var step = _clock.RealSeconds - stepStart;
-            EndPart(0);
-
             var lastFrame = closing || _stop || (limit is not null && FramesRun + 1 >= limit);
             _capture?.BeginFrame(FramesRun, windowWidth, windowHeight, new Color(_options.BarColor.R, _options.BarColor.G, _options.BarColor.B, (byte)255));
             var drawStart = _clock.RealSeconds;
@@ -378,8 +374,21 @@ public sealed class RaylibHost : IGameHost
                 WriteScreenshot(path);
             }
 
+            Rlgl.DrawRenderBatchActive();
+            if (!lastFrame)
+            {
+                RaylibGl.Flush();
+                RaylibApi.PollInputEvents();
+                frameRate = ApplyTiming();
+                (view, windowWidth, windowHeight) = ReadInput();
+                var now = _clock.RealSeconds;
+                var delta = _options.FixedStep ?? now - stepStart;
+                stepStart = now;
+                step = StepWorld(delta);
+            }
+
             BeginPart();
-            RaylibApi.EndDrawing();
+            RaylibApi.SwapScreenBuffer();
             EndPart(_partTimes.Length - 1);
             if (FramesRun == 0)
             {
@@ -404,17 +413,47 @@ public sealed class RaylibHost : IGameHost
                 if (work > SlowFrameSeconds)
                 {
                     // Tells the game's own long frames from drawing that a busy machine slowed down.
-                    Log.Debug($"Slow frame {FramesRun}: {work * 1000:F1} ms, the game's step {step * 1000:F1} ms of it, handing the draws over {draw * 1000:F1} ms.");
+                    Log.Debug($"Slow frame {FramesRun}: {work * 1000:F1} ms, the game's step for the next frame {step * 1000:F1} ms of it, handing the draws over {draw * 1000:F1} ms.");
                 }
             }
 
-            if (closing)
+            if (lastFrame)
             {
                 break;
             }
 
             WaitForNextFrame(start, frameRate);
         }
+    }
+
+    /// <summary>Follows the window's size and hands the world what the player did since the last read.</summary>
+    private (RaylibViewport View, int WindowWidth, int WindowHeight) ReadInput()
+    {
+        var windowWidth = RaylibApi.GetScreenWidth();
+        var windowHeight = RaylibApi.GetScreenHeight();
+        var view = RaylibViewport.Fit(windowWidth, windowHeight, _options.ViewAspect);
+        Viewport = view;
+        TrackPlacement(windowWidth, windowHeight);
+        if (World.Screen.Width != view.Width || World.Screen.Height != view.Height)
+        {
+            World.Screen.Resize(view.Width, view.Height);
+        }
+
+        ReportPointer(view);
+        ReportKeys();
+        ReportLifecycle();
+        return (view, windowWidth, windowHeight);
+    }
+
+    /// <summary>Advances the world by <paramref name="delta"/> seconds; returns the time the step took.</summary>
+    private double StepWorld(double delta)
+    {
+        BeginPart();
+        var start = _clock.RealSeconds;
+        World.Step((float)delta);
+        var took = _clock.RealSeconds - start;
+        EndPart(0);
+        return took;
     }
 
     /// <summary>Takes the game's frame rate and vertical sync settings, which it may change at any time.</summary>
