@@ -335,9 +335,8 @@ public sealed class RaylibHost : IGameHost
     /// <remarks>
     /// PERF: software GL rasterises a frame on its own threads after it was handed over, and presenting
     /// waits for them (2-3 ms of the densest rush); the next step runs in that wait instead of before the
-    /// next frame's drawing. The input is read just before the step, so what the player does reaches the
-    /// screen no later than when the step ran first in its frame: the step and the draw it feeds are a
-    /// presentation apart either way.
+    /// next frame's drawing. The input is read just before that step, as it was read just before the step
+    /// when the step opened the frame; only what happens during the wait itself now waits one frame more.
     /// </remarks>
     private void Loop(long? limit)
     {
