@@ -391,15 +391,7 @@ public sealed class RaylibHost : IGameHost
             EndPart(_partTimes.Length - 1);
             if (FramesRun == 0)
             {
-                // The moment the player sees the game; the start-up benchmark times it.
-                Log.Info("First frame shown.");
-
-                // Once the first picture is up, so the window is not later to show it; the next frame's clear
-                // erases what this draws.
-                for (var i = 0; i < _layers.Count && _options.WarmUp; i++)
-                {
-                    _layers[i].WarmUp(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
-                }
+                FirstFrameShown();
             }
 
             Textures.EndFrame();
@@ -407,13 +399,7 @@ public sealed class RaylibHost : IGameHost
             FramesRun++;
             if (FramesRun > 1)
             {
-                var work = _clock.RealSeconds - start;
-                FrameWork.Add(work);
-                if (work > SlowFrameSeconds)
-                {
-                    // Tells the game's own long frames from drawing that a busy machine slowed down.
-                    Log.Debug($"Slow frame {FramesRun}: {work * 1000:F1} ms, the game's step for the next frame {step * 1000:F1} ms of it, handing the draws over {draw * 1000:F1} ms.");
-                }
+                CountWork(_clock.RealSeconds - start, step, draw);
             }
 
             if (lastFrame)
@@ -422,6 +408,29 @@ public sealed class RaylibHost : IGameHost
             }
 
             WaitForNextFrame(start, frameRate);
+        }
+    }
+
+    private void FirstFrameShown()
+    {
+        // The moment the player sees the game; the start-up benchmark times it.
+        Log.Info("First frame shown.");
+
+        // Once the first picture is up, so the window is not later to show it; the next frame's clear
+        // erases what this draws.
+        for (var i = 0; i < _layers.Count && _options.WarmUp; i++)
+        {
+            _layers[i].WarmUp(RaylibApi.GetRenderWidth(), RaylibApi.GetRenderHeight());
+        }
+    }
+
+    private void CountWork(double work, double step, double draw)
+    {
+        FrameWork.Add(work);
+        if (work > SlowFrameSeconds)
+        {
+            // Tells the game's own long frames from drawing that a busy machine slowed down.
+            Log.Debug($"Slow frame {FramesRun}: {work * 1000:F1} ms, the game's step for the next frame {step * 1000:F1} ms of it, handing the draws over {draw * 1000:F1} ms.");
         }
     }
 
