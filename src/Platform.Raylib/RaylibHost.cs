@@ -374,16 +374,12 @@ public sealed class RaylibHost : IGameHost
             }
 
             Rlgl.DrawRenderBatchActive();
-            if (!lastFrame)
+
+            // The first frame goes up as soon as it is drawn: the player is waiting for the window to show.
+            if (!lastFrame && FramesRun > 0)
             {
                 RaylibGl.Flush();
-                RaylibApi.PollInputEvents();
-                frameRate = ApplyTiming();
-                (view, windowWidth, windowHeight) = ReadInput();
-                var now = _clock.RealSeconds;
-                var delta = _options.FixedStep ?? now - stepStart;
-                stepStart = now;
-                step = StepWorld(delta);
+                StepNext();
             }
 
             BeginPart();
@@ -392,6 +388,10 @@ public sealed class RaylibHost : IGameHost
             if (FramesRun == 0)
             {
                 FirstFrameShown();
+                if (!lastFrame)
+                {
+                    StepNext();
+                }
             }
 
             Textures.EndFrame();
@@ -408,6 +408,17 @@ public sealed class RaylibHost : IGameHost
             }
 
             WaitForNextFrame(start, frameRate);
+        }
+
+        void StepNext()
+        {
+            RaylibApi.PollInputEvents();
+            frameRate = ApplyTiming();
+            (view, windowWidth, windowHeight) = ReadInput();
+            var now = _clock.RealSeconds;
+            var delta = _options.FixedStep ?? now - stepStart;
+            stepStart = now;
+            step = StepWorld(delta);
         }
     }
 
