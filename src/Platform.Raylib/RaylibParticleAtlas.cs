@@ -35,9 +35,9 @@ public sealed class RaylibParticleAtlas : IDisposable
 
     /// <summary>
     /// Where <paramref name="texture"/>'s texel (0, 0) lies in the atlas, placing or refreshing it as needed;
-    /// false when it keeps its own texture. Needs the GL context.
+    /// false (and (0, 0)) when it keeps its own texture. Needs the GL context.
     /// </summary>
-    public unsafe bool TryGet(Texture texture, out int x, out int y)
+    public bool TryGet(Texture texture, out int x, out int y)
     {
         ArgumentNullException.ThrowIfNull(texture);
         x = 0;
@@ -64,15 +64,7 @@ public sealed class RaylibParticleAtlas : IDisposable
 
             if (_id == 0)
             {
-                var clear = new byte[Size * Size * 4];
-                fixed (byte* pixels = clear)
-                {
-                    _id = Rlgl.LoadTexture(pixels, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
-                }
-
-                var gpu = new Texture2D { Id = _id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-                Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+                _id = RaylibTextureCache.Upload(new byte[Size * Size * 4], Size, Size, smooth: true, repeat: false).Id;
             }
 
             cell = (cx, cy, texture.Version);

@@ -90,10 +90,7 @@ public sealed partial class RaylibSceneLayer
         _frames[look.Slot] = frame;
         var (view, up, right, scale) = Facing(group, look, radius);
         var (pictureView, projection) = RaylibScenePictures.CameraOf(center + (((right * frame.Offset.X) + (up * frame.Offset.Y)) * scale), frame.Half * scale, radius, view, up);
-        _opaqueShader.SetLight(LightDirection, Ambient);
-        _opaqueTexturedShader.SetLight(LightDirection, Ambient);
-        _plainShader.SetLight(LightDirection, Ambient);
-        _shader.SetLight(LightDirection, Ambient);
+        SetLights();
 
         Raylib_cs.Raylib.BeginTextureMode(_pictures.Target);
         Rlgl.Viewport(x, y, RaylibScenePictures.Cell, RaylibScenePictures.Cell);

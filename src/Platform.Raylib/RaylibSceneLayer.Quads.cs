@@ -296,24 +296,23 @@ public sealed partial class RaylibSceneLayer
         var bands = WholeBand;
         if (emitter.Sprite is { } sprite)
         {
+            // The sprite's texels sit at (x, y) of a width × height GPU texture: the shared atlas, or its own.
             var texture = sprite.Texture;
+            float width = texture.Width, height = texture.Height;
             if (_particleAtlas.TryGet(texture, out var x, out var y))
             {
                 gpu = _particleAtlas.TextureId;
-                const float size = RaylibParticleAtlas.Size;
-                u0 = (x + sprite.X) / size;
-                u1 = (x + sprite.X + sprite.Width) / size;
-                v0 = (y + sprite.Y) / size;
-                v1 = (y + sprite.Y + sprite.Height) / size;
+                width = height = RaylibParticleAtlas.Size;
             }
             else
             {
                 gpu = _textures.Get(texture).Id;
-                u0 = (float)sprite.X / texture.Width;
-                u1 = (float)(sprite.X + sprite.Width) / texture.Width;
-                v0 = (float)sprite.Y / texture.Height;
-                v1 = (float)(sprite.Y + sprite.Height) / texture.Height;
             }
+
+            u0 = (x + sprite.X) / width;
+            u1 = (x + sprite.X + sprite.Width) / width;
+            v0 = (y + sprite.Y) / height;
+            v1 = (y + sprite.Y + sprite.Height) / height;
 
             bands = BandsOf(sprite);
         }

@@ -242,7 +242,7 @@ public sealed partial class RaylibSceneLayer
     private sealed class WarmUpKit : IDisposable
     {
         private readonly RaylibMeshCache _uploads = new();
-        private readonly uint[] _owned;
+        private readonly Texture2D[] _owned;
 
         public WarmUpKit(Texture2D fontAtlas)
         {
@@ -257,13 +257,7 @@ public sealed partial class RaylibSceneLayer
                 Upload(48, 80, smooth: true, repeat: false),
                 Upload(48, 80, smooth: true, repeat: true),
             ];
-            Textures = new Texture2D[_owned.Length + 2];
-            Textures[0] = RaylibTextureCache.White;
-            Textures[1] = fontAtlas;
-            for (var i = 0; i < _owned.Length; i++)
-            {
-                Textures[i + 2] = new Texture2D { Id = _owned[i], Width = 64, Height = 64, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
+            Textures = [RaylibTextureCache.White, fontAtlas, .. _owned];
 
             for (var i = 0; i < Meshes.Length; i++)
             {
@@ -294,24 +288,15 @@ public sealed partial class RaylibSceneLayer
             _uploads.Dispose();
             for (var i = 0; i < _owned.Length; i++)
             {
-                Rlgl.UnloadTexture(_owned[i]);
+                Rlgl.UnloadTexture(_owned[i].Id);
             }
         }
 
-        private static unsafe uint Upload(int width, int height, bool smooth, bool repeat)
+        private static Texture2D Upload(int width, int height, bool smooth, bool repeat)
         {
             var pixels = new byte[width * height * 4];
             pixels.AsSpan().Fill(255);
-            uint id;
-            fixed (byte* p = pixels)
-            {
-                id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-            }
-
-            var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib_cs.Raylib.SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib_cs.Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            return id;
+            return RaylibTextureCache.Upload(pixels, width, height, smooth, repeat);
         }
 
         // A closed box: from any side some of its faces face the eye.

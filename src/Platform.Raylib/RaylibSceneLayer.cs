@@ -106,18 +106,10 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     /// <inheritdoc />
     public void Load()
     {
-        _shader.Load();
-        _plainShader.Load();
-        _opaqueShader.Load();
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-        _plainMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _plainMaterial.Shader = _plainShader.Shader;
-        _opaqueMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _opaqueMaterial.Shader = _opaqueShader.Shader;
-        _opaqueTexturedShader.Load();
-        _opaqueTexturedMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _opaqueTexturedMaterial.Shader = _opaqueTexturedShader.Shader;
+        _material = LoadMaterial(_shader);
+        _plainMaterial = LoadMaterial(_plainShader);
+        _opaqueMaterial = LoadMaterial(_opaqueShader);
+        _opaqueTexturedMaterial = LoadMaterial(_opaqueTexturedShader);
         _pictures.Ensure();
         _loaded = true;
     }
@@ -192,10 +184,7 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
     {
         PrepareView(camera, target);
         Begin3D(camera, target, framebufferHeight);
-        _shader.SetLight(LightDirection, Ambient);
-        _plainShader.SetLight(LightDirection, Ambient);
-        _opaqueShader.SetLight(LightDirection, Ambient);
-        _opaqueTexturedShader.SetLight(LightDirection, Ambient);
+        SetLights();
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullCounterClockwise);
@@ -250,6 +239,24 @@ public sealed partial class RaylibSceneLayer : IRaylibLayer
         {
             _fonts.Dispose();
         }
+    }
+
+    /// <summary>Compiles <paramref name="shader"/> and gives a material of raylib's drawing with it.</summary>
+    private static RlMaterial LoadMaterial(RaylibLitShader shader)
+    {
+        shader.Load();
+        var material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        return material;
+    }
+
+    /// <summary>Gives every mesh shader the layer's light.</summary>
+    private void SetLights()
+    {
+        _opaqueShader.SetLight(LightDirection, Ambient);
+        _opaqueTexturedShader.SetLight(LightDirection, Ambient);
+        _plainShader.SetLight(LightDirection, Ambient);
+        _shader.SetLight(LightDirection, Ambient);
     }
 
     private static unsafe void UnloadMaterial(ref RlMaterial material)

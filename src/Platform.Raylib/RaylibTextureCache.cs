@@ -41,23 +41,14 @@ public sealed class RaylibTextureCache : IDisposable
         ArgumentNullException.ThrowIfNull(texture);
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry();
-            fixed (byte* pixels = texture.Pixels)
+            entry = new Entry
             {
-                entry.Gpu = new Texture2D
-                {
-                    Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-            }
-
-            entry.Version = texture.Version;
+                Gpu = Upload(texture.Pixels, texture.Width, texture.Height, texture.Smooth, texture.Repeat),
+                Version = texture.Version,
+                Smooth = texture.Smooth,
+                Repeat = texture.Repeat,
+            };
             NoteOpacity(entry.Gpu.Id, texture.Pixels);
-            entry.Smooth = !texture.Smooth;
-            entry.Repeat = !texture.Repeat;
             _entries[texture] = entry;
         }
         else if (entry.Version != texture.Version)
@@ -131,6 +122,31 @@ public sealed class RaylibTextureCache : IDisposable
 
         _entries.Clear();
         _opaque.Clear();
+    }
+
+    /// <summary>
+    /// A new GPU texture of <paramref name="rgba"/> (four bytes a texel, <paramref name="width"/> ×
+    /// <paramref name="height"/>, one level), filtered or sampled by the nearest texel, clamped or repeated.
+    /// Needs the GL context; the caller frees it.
+    /// </summary>
+    internal static unsafe Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height, bool smooth, bool repeat)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = rgba)
+        {
+            gpu = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib_cs.Raylib.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
     }
 
     /// <summary>Whether every texel of <paramref name="rgba"/> (four bytes a texel) has full alpha.</summary>
